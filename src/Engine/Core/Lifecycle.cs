@@ -1,0 +1,199 @@
+namespace Extraction.Engine;
+
+/// <summary>
+/// Keeps the components of the live scene in one list per lifecycle moment and calls them.
+/// Lists grow at the end while walked (new entries wait for the next pass) and are compacted only
+/// at the end of the frame, so no list changes under a walk.
+/// </summary>
+public sealed class Lifecycle
+{
+    readonly Runtime runtime;
+    readonly List<Component> everyFrame = new();
+    readonly List<Component> lateInFrame = new();
+    readonly List<Component> physicsStep = new();
+    readonly List<Component> firstFrameDue = new();
+    readonly List<SceneObject> flipped = new();
+    bool anyRemoved;
+
+    internal Lifecycle(Runtime runtime) => this.runtime = runtime;
+
+    public int EveryFrameCount => everyFrame.Count;
+
+    internal void ComponentAdded(Component c)
+    {
+        Register(c);
+        if (c.SceneObject.ActiveInHierarchy) Activate(c);
+    }
+
+    /// <summary>A subtree became live: register every component, then wake the active ones.</summary>
+    internal void SubtreeAdded(SceneObject root)
+    {
+        root.RefreshActiveState(flipped);
+        flipped.Clear();
+        RegisterSubtree(root);
+        WakeSubtree(root);
+    }
+
+    void RegisterSubtree(SceneObject o)
+    {
+        o.IsLive = true;
+        runtime.Index(o);
+        foreach (var c in o.Components) Register(c);
+        foreach (var child in o.Transform.Children) RegisterSubtree(child.SceneObject);
+    }
+
+    void WakeSubtree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        // Index loops: a creation step may add components or children.
+        for (int i = 0; i < o.Components.Count; i++) Activate(o.Components[i]);
+        for (int i = 0; i < o.Transform.ChildCount; i++) WakeSubtree(o.Transform.GetChild(i).SceneObject);
+    }
+
+    void Register(Component c)
+    {
+        runtime.IndexComponent(c);
+        var moments = LifecycleTable.For(c.GetType());
+        if ((moments & Moments.EveryFrame) != 0) everyFrame.Add(c);
+        if ((moments & Moments.LateInFrame) != 0) lateInFrame.Add(c);
+        if ((moments & Moments.EveryPhysicsStep) != 0) physicsStep.Add(c);
+        firstFrameDue.Add(c);
+    }
+
+    void Activate(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.created)
+        {
+            c.created = true;
+            Guard(c, static x => x.WhenCreated(), "creation");
+        }
+        if (c.Enabled && !c.enableNotified && c.SceneObject.ActiveInHierarchy && !c.destroyed)
+        {
+            c.enableNotified = true;
+            Guard(c, static x => x.WhenEnabled(), "enable");
+        }
+    }
+
+    void Deactivate(Component c)
+    {
+        if (!c.enableNotified) return;
+        c.enableNotified = false;
+        Guard(c, static x => x.WhenDisabled(), "disable");
+    }
+
+    internal void ComponentEnabledChanged(Component c)
+    {
+        if (!c.SceneObject.IsLive || c.destroyed) return;
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
+    }
+
+    internal void RefreshActive(SceneObject o)
+    {
+        o.RefreshActiveState(flipped);
+        // Copy out: callbacks may flip more objects.
+        var batch = flipped.ToArray();
+        flipped.Clear();
+        foreach (var x in batch)
+        {
+            for (int i = 0; i < x.Components.Count; i++)
+            {
+                if (x.ActiveInHierarchy) Activate(x.Components[i]);
+                else Deactivate(x.Components[i]);
+            }
+        }
+    }
+
+    internal void RunFirstFrames()
+    {
+        int write = 0;
+        for (int i = 0; i < firstFrameDue.Count; i++)
+        {
+            var c = firstFrameDue[i];
+            if (c.destroyed || c.started) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                firstFrameDue[write++] = c;
+                continue;
+            }
+            c.started = true;
+            Guard(c, static x => x.BeforeFirstFrame(), "first frame");
+        }
+        firstFrameDue.RemoveRange(write, firstFrameDue.Count - write);
+    }
+
+    internal void RunEveryFrame()
+    {
+        int n = everyFrame.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = everyFrame[i];
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            try { c.EveryFrame(); }
+            catch (Exception e) { Fault(c, e, "every frame"); }
+        }
+    }
+
+    internal void RunLateInFrame()
+    {
+        int n = lateInFrame.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = lateInFrame[i];
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            try { c.LateInFrame(); }
+            catch (Exception e) { Fault(c, e, "late in frame"); }
+        }
+    }
+
+    internal void RunPhysicsStep()
+    {
+        int n = physicsStep.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = physicsStep[i];
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            try { c.EveryPhysicsStep(); }
+            catch (Exception e) { Fault(c, e, "physics step"); }
+        }
+    }
+
+    /// <summary>Ends a component: disable, destroy callbacks, and unhook it.</summary>
+    internal void Retire(Component c)
+    {
+        if (c.destroyed) return;
+        Deactivate(c);
+        if (c.created) Guard(c, static x => x.WhenDestroyed(), "destroy");
+        c.destroyed = true;
+        runtime.UnindexComponent(c);
+        anyRemoved = true;
+    }
+
+    internal void Compact()
+    {
+        if (!anyRemoved) return;
+        anyRemoved = false;
+        everyFrame.RemoveAll(static c => c.destroyed);
+        lateInFrame.RemoveAll(static c => c.destroyed);
+        physicsStep.RemoveAll(static c => c.destroyed);
+        firstFrameDue.RemoveAll(static c => c.destroyed);
+    }
+
+    internal void Clear()
+    {
+        everyFrame.Clear();
+        lateInFrame.Clear();
+        physicsStep.Clear();
+        firstFrameDue.Clear();
+    }
+
+    void Guard(Component c, Action<Component> call, string moment)
+    {
+        try { call(c); }
+        catch (Exception e) { Fault(c, e, moment); }
+    }
+
+    // A faulty component is logged with its cause; the frame goes on.
+    void Fault(Component c, Exception e, string moment) => runtime.Log.Exception(e, $"{c} ({moment})");
+}

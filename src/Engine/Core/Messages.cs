@@ -1,0 +1,115 @@
+using System.Reflection;
+
+namespace Extraction.Engine;
+
+/// <summary>
+/// Named messages: resolve a method by (type, name) once, then call it through a cached delegate.
+/// Argument rule for every receiver: a float sent to an int parameter is rounded to the nearest
+/// whole number, halves away from zero (1.5 → 2, -1.5 → -2); other numbers convert the same way.
+/// </summary>
+public static class Messages
+{
+    delegate void Receiver(Component target, object? argument);
+
+    static readonly Dictionary<(Type, string), Receiver?> receivers = new();
+
+    public static void Send(SceneObject target, string methodName, object? argument)
+    {
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            Resolve(c.GetType(), methodName)?.Invoke(c, argument);
+        }
+    }
+
+    public static int ToWholeNumber(float value) => (int)MathF.Round(value, MidpointRounding.AwayFromZero);
+
+    static Receiver? Resolve(Type type, string name)
+    {
+        lock (receivers)
+        {
+            if (receivers.TryGetValue((type, name), out var r)) return r;
+            r = Build(type, name);
+            receivers[(type, name)] = r;
+            return r;
+        }
+    }
+
+    static Receiver? Build(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        MethodInfo? withArgument = null, withoutArgument = null;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.ReturnType != typeof(void) && !typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 1) withArgument ??= m;
+                else if (ps.Length == 0) withoutArgument ??= m;
+            }
+        }
+        if (withArgument != null)
+        {
+            var parameterType = withArgument.GetParameters()[0].ParameterType;
+            var call = (Func<Component, object?, object?>)typeof(Messages).GetMethod(nameof(OneArgument), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(type, parameterType).Invoke(null, [withArgument])!;
+            return (target, argument) => Started(target, call(target, Convert(argument, parameterType)));
+        }
+        if (withoutArgument != null)
+        {
+            var call = (Func<Component, object?>)typeof(Messages).GetMethod(nameof(NoArgument), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(type).Invoke(null, [withoutArgument])!;
+            return (target, _) => Started(target, call(target));
+        }
+        return null;
+    }
+
+    // Open-instance delegates: one reflection lookup per (type, name), then plain calls.
+    static Func<Component, object?, object?> OneArgument<TTarget, TArg>(MethodInfo method) where TTarget : Component
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var action = method.CreateDelegate<Action<TTarget, TArg>>();
+            return (target, argument) => { action((TTarget)target, (TArg)argument!); return null; };
+        }
+        var func = method.CreateDelegate<Func<TTarget, TArg, IEnumerator<Wait>>>();
+        return (target, argument) => func((TTarget)target, (TArg)argument!);
+    }
+
+    static Func<Component, object?> NoArgument<TTarget>(MethodInfo method) where TTarget : Component
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var action = method.CreateDelegate<Action<TTarget>>();
+            return target => { action((TTarget)target); return null; };
+        }
+        var func = method.CreateDelegate<Func<TTarget, IEnumerator<Wait>>>();
+        return target => func((TTarget)target);
+    }
+
+    // A receiver that is a timed sequence is started, not just created.
+    static void Started(Component target, object? result)
+    {
+        if (result is IEnumerator<Wait> routine) target.StartSequence(routine);
+    }
+
+    static object? Convert(object? argument, Type parameterType)
+    {
+        if (argument == null) return parameterType.IsValueType ? Activator.CreateInstance(parameterType) : null;
+        if (parameterType.IsInstanceOfType(argument)) return argument;
+        if (parameterType == typeof(int))
+        {
+            return argument switch
+            {
+                float f => ToWholeNumber(f),
+                double d => ToWholeNumber((float)d),
+                _ => System.Convert.ToInt32(argument, System.Globalization.CultureInfo.InvariantCulture),
+            };
+        }
+        if (parameterType == typeof(float)) return System.Convert.ToSingle(argument, System.Globalization.CultureInfo.InvariantCulture);
+        throw new ArgumentException($"message argument {argument.GetType().Name} does not fit {parameterType.Name}");
+    }
+}

@@ -1,0 +1,24 @@
+namespace Extraction.Engine.Rendering;
+
+/// <summary>A perspective view from the object's transform along its forward (+z).</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+    public float NearClip = 0.05f;
+    public float FarClip = 500f;
+    /// <summary>The scene's main camera draws the 3D view; others may draw later on top.</summary>
+    public bool IsMain = true;
+    /// <summary>Higher depth draws later.</summary>
+    public int Depth;
+    public Color Background = new(0.52f, 0.66f, 0.82f);
+
+    /// <summary>The first enabled main camera of the scene.</summary>
+    public static Camera? Main(Runtime runtime)
+    {
+        Camera? best = null;
+        foreach (var c in runtime.FindAll<Camera>())
+            if (c.IsMain && (best == null || c.Depth < best.Depth)) best = c;
+        return best;
+    }
+}
