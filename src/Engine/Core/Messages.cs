@@ -24,6 +24,10 @@ public static class Messages
         }
     }
 
+    /// <summary>Calls the named method on one component only.</summary>
+    public static void SendTo(Component target, string methodName, object? argument) =>
+        Resolve(target.GetType(), methodName)?.Invoke(target, argument);
+
     public static int ToWholeNumber(float value) => (int)MathF.Round(value, MidpointRounding.AwayFromZero);
 
     static Receiver? Resolve(Type type, string name)
