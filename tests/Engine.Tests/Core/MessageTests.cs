@@ -1,0 +1,52 @@
+using Extraction.Engine;
+
+namespace Extraction.Engine.Tests.Core;
+
+public class MessageTests
+{
+    sealed class FloatReceiver : Component
+    {
+        public float Received;
+        public void Damage(float amount) => Received += amount;
+    }
+
+    sealed class IntReceiver : Component
+    {
+        public int Received;
+        public void Damagez(int amount) => Received += amount;
+        public void Damage(int amount) => Received += amount;
+    }
+
+    sealed class Bystander : Component
+    {
+    }
+
+    [Fact]
+    public void Every_component_with_the_method_receives_and_others_are_ignored()
+    {
+        var runtime = new Runtime();
+        var o = runtime.CreateObject("Target");
+        var f = o.AddComponent<FloatReceiver>();
+        var i = o.AddComponent<IntReceiver>();
+        o.AddComponent<Bystander>();
+        o.Send("Damage", 20f);
+        o.Send("NoSuchMessage", 1f);
+        Assert.Equal(20f, f.Received);
+        Assert.Equal(20, i.Received);
+    }
+
+    [Theory]
+    [InlineData(1.4f, 1)]
+    [InlineData(1.5f, 2)]
+    [InlineData(2.5f, 3)]
+    [InlineData(-1.5f, -2)]
+    [InlineData(0.49f, 0)]
+    public void A_float_sent_to_an_int_receiver_rounds_half_away_from_zero(float sent, int expected)
+    {
+        var runtime = new Runtime();
+        var o = runtime.CreateObject("Prop");
+        var r = o.AddComponent<IntReceiver>();
+        o.Send("Damagez", sent);
+        Assert.Equal(expected, r.Received);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Extraction.Engine;
+
+namespace Extraction.Engine.Tests.Core;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_follows_the_parent_and_reparenting_keeps_it()
+    {
+        var runtime = new Runtime();
+        var parent = runtime.CreateObject("P");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        var child = runtime.CreateObject("C", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        // Local forward of a parent turned 90° about y is world +x.
+        Near(new Vector3(11, 0, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+
+        parent.Transform.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(1, 5, 0), child.Transform.Position);
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(1, 5, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(0, 0, 60)]
+    [InlineData(20, 130, 10)]
+    [InlineData(-30, 200, 5)]
+    public void Euler_angles_round_trip_in_z_x_y_order(float x, float y, float z)
+    {
+        var q = MathUtil.Euler(x, y, z);
+        var back = MathUtil.Euler(MathUtil.ToEuler(q));
+        Assert.True(MathUtil.Angle(q, back) < 0.01f);
+        // z first, then x, then y.
+        var manual = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
+        Assert.True(MathUtil.Angle(q, manual) < 0.01f);
+    }
+
+    [Fact]
+    public void A_look_rotation_points_forward_along_the_direction_with_world_up()
+    {
+        var q = MathUtil.LookRotation(new Vector3(1, 0, 1));
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, q));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
+        // Straight up still gives a valid rotation.
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, MathUtil.LookRotation(Vector3.UnitY)));
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(3f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Interpolation_factors_are_clamped(float t, float expected) => Assert.Equal(expected, MathUtil.Clamp01(t));
+
+    [Fact]
+    public void A_non_finite_position_is_refused_with_the_object_named()
+    {
+        var runtime = new Runtime();
+        var o = runtime.CreateObject("Crate");
+        var e = Assert.Throws<ArgumentException>(() => o.Transform.Position = new Vector3(float.NaN, 0, 0));
+        Assert.Contains("Crate", e.Message);
+    }
+}
