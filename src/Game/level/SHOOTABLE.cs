@@ -1,0 +1,21 @@
+using Extraction.Engine;
+
+namespace Extraction.Game.Level;
+
+/// <summary>
+/// The basic shootable prop: the weapon sends "Damagez" only to objects that carry one. Explodes and
+/// is removed when its life runs out.
+/// </summary>
+public sealed class SHOOTABLE : Component
+{
+    public int chealth = 3;
+    public Template? Explode;
+
+    public void Damagez(int damageAmount)
+    {
+        chealth -= damageAmount;
+        if (chealth > 0) return;
+        if (Explode != null) Runtime.Spawn(Explode, Transform.Position, Transform.Rotation);
+        SceneObject.Destroy();
+    }
+}
