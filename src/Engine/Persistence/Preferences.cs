@@ -28,13 +28,17 @@ public sealed class Preferences
     /// Where preferences and settings live unless the host says otherwise: $XDG_CONFIG_HOME/extraction,
     /// else ~/.config/extraction; the application-data folder on Windows and macOS.
     /// </summary>
-    public static string DefaultDirectory()
+    public static string DefaultDirectory() =>
+        DefaultDirectory(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string DefaultDirectory(Func<string, string?> environment, string home)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "extraction");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        // The XDG rule: a relative value is to be ignored.
+        var xdg = environment("XDG_CONFIG_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "extraction");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "extraction");
+        return Path.Combine(home, ".config", "extraction");
     }
 
     Dictionary<string, int> Values => values ??= Read();
