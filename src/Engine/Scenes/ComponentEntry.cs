@@ -6,6 +6,6 @@ namespace Extraction.Engine.Scenes;
 internal sealed class ComponentEntry
 {
     public required string TypeName { get; init; }
-    public bool? Enabled { get; init; }
+    public bool? Enabled { get; set; }
     public List<KeyValuePair<string, JsonElement>> Fields { get; } = new();
 }

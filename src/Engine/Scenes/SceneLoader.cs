@@ -22,12 +22,15 @@ internal sealed class SceneLoader
     public string TemplatePath(string name) => Path.Combine(TemplatesDirectory, name + ".json");
 
     /// <summary>
-    /// Builds a parsed file's objects, not yet in the scene. Null when the file has any fault; the
-    /// faults are then all in <see cref="ParsedFile.Faults"/>.
+    /// Builds a parsed file's objects, not yet in the scene, and disposes the parsed file. Null when
+    /// the file has any fault; the faults are then all in <see cref="ParsedFile.Faults"/>.
     /// </summary>
     public List<SceneObject>? Build(ParsedFile parsed)
     {
-        var roots = new SceneBuilder(this, parsed.Faults).Build(parsed.Roots);
-        return parsed.Faults.Any ? null : roots;
+        using (parsed)
+        {
+            var roots = new SceneBuilder(this, parsed.Faults).Build(parsed.Roots);
+            return parsed.Faults.Any ? null : roots;
+        }
     }
 }

@@ -41,28 +41,30 @@ internal static class SceneParser
     static ParsedFile Read(string path, Func<JsonElement, FaultList, List<ObjectEntry>> readRoot)
     {
         var faults = new FaultList(path);
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             faults.Add(FaultList.WholeFile, e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : "cannot read: " + e.Message);
-            return new ParsedFile(faults, []);
+            return new ParsedFile(faults, [], null);
         }
+        JsonDocument document;
         try
         {
-            using var document = JsonDocument.Parse(text, documentOptions);
-            // Field values stay JSON until the build: keep them off the pooled document.
-            var roots = readRoot(document.RootElement.Clone(), faults);
-            return new ParsedFile(faults, roots);
+            // Editors on some systems start UTF-8 files with a byte-order mark, which the parser does not skip.
+            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            document = JsonDocument.Parse(bytes.AsMemory(start), documentOptions);
         }
         catch (JsonException e)
         {
             faults.Add(FaultList.WholeFile, $"not valid JSON at line {e.LineNumber + 1}: {FirstSentence(e.Message)}");
-            return new ParsedFile(faults, []);
+            return new ParsedFile(faults, [], null);
         }
+        // Field values stay JSON until the build, so the document lives as long as the parsed file.
+        return new ParsedFile(faults, readRoot(document.RootElement, faults), document);
     }
 
     static ObjectEntry? ReadObject(JsonElement e, string? parentPath, string where, FaultList faults)
@@ -81,38 +83,62 @@ internal static class SceneParser
         var name = nameValue.GetString()!;
         var path = parentPath == null ? name : $"{parentPath}/{name}";
         if (name.Contains('/')) faults.Add(path, "a name cannot contain '/', which separates object paths");
-        CheckKeys(e, objectKeys, path, faults);
-        var entry = new ObjectEntry
+        var entry = new ObjectEntry { Name = name, Path = path };
+        // One pass over the keys; a bit per known key catches keys given twice.
+        int seen = 0;
+        foreach (var p in e.EnumerateObject())
         {
-            Name = name,
-            Path = path,
-            Template = Text(e, "template", path, faults),
-            Tag = Text(e, "tag", path, faults),
-            Layer = Layer(e, path, faults),
-            Active = Flag(e, "active", path, faults),
-            Static = Flag(e, "static", path, faults),
-            Position = Vector(e, "position", path, faults),
-            Rotation = Vector(e, "rotation", path, faults),
-            Scale = Vector(e, "scale", path, faults),
-        };
-        if (e.TryGetProperty("components", out var components))
-        {
-            if (components.ValueKind != JsonValueKind.Array) faults.Add(path, "\"components\" must be an array");
-            else
-                foreach (var c in components.EnumerateArray())
-                    if (ReadComponent(c, path, faults) is { } component) entry.Components.Add(component);
-        }
-        if (e.TryGetProperty("children", out var children))
-        {
-            if (children.ValueKind != JsonValueKind.Array) faults.Add(path, "\"children\" must be an array");
-            else
+            int key = Array.IndexOf(objectKeys, p.Name);
+            if (key < 0)
             {
-                int i = 0;
-                foreach (var c in children.EnumerateArray())
-                    if (ReadObject(c, path, $"children[{i++}]", faults) is { } child) entry.Children.Add(child);
+                faults.Add(path, $"unknown key '{p.Name}'");
+                continue;
+            }
+            if ((seen & (1 << key)) != 0)
+            {
+                faults.Add(path, $"key '{p.Name}' is given twice");
+                continue;
+            }
+            seen |= 1 << key;
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "template": entry.Template = Text(v, p.Name, path, faults); break;
+                case "tag": entry.Tag = Text(v, p.Name, path, faults); break;
+                case "layer": entry.Layer = Layer(v, path, faults); break;
+                case "active": entry.Active = Flag(v, p.Name, path, faults); break;
+                case "static": entry.Static = Flag(v, p.Name, path, faults); break;
+                case "position": entry.Position = Vector(v, p.Name, path, faults); break;
+                case "rotation": entry.Rotation = Vector(v, p.Name, path, faults); break;
+                case "scale": entry.Scale = Vector(v, p.Name, path, faults); break;
+                case "components": ReadComponents(v, entry, faults); break;
+                case "children": ReadChildren(v, entry, faults); break;
             }
         }
         return entry;
+    }
+
+    static void ReadComponents(JsonElement v, ObjectEntry entry, FaultList faults)
+    {
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            faults.Add(entry.Path, "\"components\" must be an array");
+            return;
+        }
+        foreach (var c in v.EnumerateArray())
+            if (ReadComponent(c, entry.Path, faults) is { } component) entry.Components.Add(component);
+    }
+
+    static void ReadChildren(JsonElement v, ObjectEntry entry, FaultList faults)
+    {
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            faults.Add(entry.Path, "\"children\" must be an array");
+            return;
+        }
+        int i = 0;
+        foreach (var c in v.EnumerateArray())
+            if (ReadObject(c, entry.Path, $"children[{i++}]", faults) is { } child) entry.Children.Add(child);
     }
 
     static ComponentEntry? ReadComponent(JsonElement e, string path, FaultList faults)
@@ -122,53 +148,63 @@ internal static class SceneParser
             faults.Add(path, "a component entry is an object with a \"type\" (its class name)");
             return null;
         }
-        var entry = new ComponentEntry { TypeName = type.GetString()!, Enabled = Flag(e, "enabled", path, faults) };
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var entry = new ComponentEntry { TypeName = type.GetString()! };
+        bool typeSeen = false, enabledSeen = false;
         foreach (var p in e.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) faults.Add(path, $"{entry.TypeName}: key '{p.Name}' is given twice");
-            else if (p.Name is not ("type" or "enabled")) entry.Fields.Add(new(p.Name, p.Value));
+            bool twice;
+            if (p.NameEquals("type"))
+            {
+                twice = typeSeen;
+                typeSeen = true;
+            }
+            else if (p.NameEquals("enabled"))
+            {
+                twice = enabledSeen;
+                enabledSeen = true;
+                entry.Enabled = Flag(p.Value, "enabled", path, faults);
+            }
+            else
+            {
+                var name = p.Name;
+                twice = HasField(entry, name);
+                if (!twice) entry.Fields.Add(new(name, p.Value));
+            }
+            if (twice) faults.Add(path, $"{entry.TypeName}: key '{p.Name}' is given twice");
         }
         return entry;
     }
 
-    static void CheckKeys(JsonElement e, string[] known, string path, FaultList faults)
+    static bool HasField(ComponentEntry entry, string name)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in e.EnumerateObject())
-        {
-            if (!seen.Add(p.Name)) faults.Add(path, $"key '{p.Name}' is given twice");
-            else if (Array.IndexOf(known, p.Name) < 0) faults.Add(path, $"unknown key '{p.Name}'");
-        }
+        foreach (var f in entry.Fields)
+            if (f.Key == name) return true;
+        return false;
     }
 
-    static string? Text(JsonElement e, string key, string path, FaultList faults)
+    static string? Text(JsonElement v, string key, string path, FaultList faults)
     {
-        if (!e.TryGetProperty(key, out var v)) return null;
         if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0) return v.GetString();
         faults.Add(path, $"\"{key}\" must be non-empty text, not {JsonNumbers.Describe(v)}");
         return null;
     }
 
-    static bool? Flag(JsonElement e, string key, string path, FaultList faults)
+    static bool? Flag(JsonElement v, string key, string path, FaultList faults)
     {
-        if (!e.TryGetProperty(key, out var v)) return null;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
         faults.Add(path, $"\"{key}\" must be true or false, not {JsonNumbers.Describe(v)}");
         return null;
     }
 
-    static int? Layer(JsonElement e, string path, FaultList faults)
+    static int? Layer(JsonElement v, string path, FaultList faults)
     {
-        if (!e.TryGetProperty("layer", out var v)) return null;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var layer) && layer is >= 0 and < 32) return layer;
         faults.Add(path, $"\"layer\" must be a whole number 0..31, not {JsonNumbers.Describe(v)}");
         return null;
     }
 
-    static Vector3? Vector(JsonElement e, string key, string path, FaultList faults)
+    static Vector3? Vector(JsonElement v, string key, string path, FaultList faults)
     {
-        if (!e.TryGetProperty(key, out var v)) return null;
         if (JsonNumbers.TryVector3(v, out var vector)) return vector;
         faults.Add(path, $"\"{key}\" must be [x, y, z] of finite numbers, not {JsonNumbers.Describe(v)}");
         return null;

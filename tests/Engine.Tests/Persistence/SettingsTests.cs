@@ -44,6 +44,9 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(["Up"], video.bindings);
         Assert.Equal((0.25f, 1f), (again.Get<Audio>("audio").music, again.Get<Audio>("audio").effects));
         Assert.Contains("\"Fullscreen\"", File.ReadAllText(FilePath));
+
+        again.Remove("video");
+        Assert.False(new Settings(directory, log).Has("video"));
         Assert.Empty(log.Recent);
     }
 

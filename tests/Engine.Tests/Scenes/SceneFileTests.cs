@@ -130,6 +130,18 @@ public sealed class SceneFileTests : IDisposable
         Assert.NotNull(partner.GetComponent<SceneLink>());
     }
 
+    [Fact]
+    public void A_file_with_a_byte_order_mark_comments_and_trailing_commas_loads()
+    {
+        var path = assets.Scene("Handmade", "");
+        File.WriteAllText(path, "/* by hand */ { \"objects\": [ { \"name\": \"A\", }, ], }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var runtime = assets.Runtime();
+
+        runtime.Scenes.LoadNow("Handmade");
+
+        Assert.NotNull(runtime.FindByPath("A"));
+    }
+
     static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
