@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Extraction.Engine.Audio;
 
 /// <summary>
@@ -110,18 +113,11 @@ internal sealed class VoicePool
         int length = data.Length;
         double position = v.Position, step = v.Step;
         bool looping = v.Looping, ended = false;
-        for (int f = 0; f < count; f++)
+        ref float samples = ref MemoryMarshal.GetArrayDataReference(data);
+        ref float mix = ref MemoryMarshal.GetReference(output);
+        int f = 0;
+        while (f < count)
         {
-            int index = (int)position;
-            float fraction = (float)(position - index);
-            float a = data[index];
-            float b = index + 1 < length ? data[index + 1] : looping ? data[0] : 0f;
-            float sample = a + (b - a) * fraction;
-            gainLeft += stepLeft;
-            gainRight += stepRight;
-            output[2 * f] += sample * gainLeft;
-            output[2 * f + 1] += sample * gainRight;
-            position += step;
             if (position >= length)
             {
                 if (!looping)
@@ -131,6 +127,36 @@ internal sealed class VoicePool
                 }
                 position %= length;
             }
+            // Frames whose two neighbouring samples surely lie inside the clip need no checks; one
+            // frame of margin keeps rounding in the sum of steps from reading past the end.
+            int inside = step > 0 ? (int)Math.Min(count - f, Math.Ceiling((length - 1 - position) / step) - 1) : 0;
+            if (inside > 0)
+            {
+                for (int end = f + inside; f < end; f++)
+                {
+                    int index = (int)position;
+                    float a = Unsafe.Add(ref samples, index);
+                    float sample = a + (Unsafe.Add(ref samples, index + 1) - a) * (float)(position - index);
+                    gainLeft += stepLeft;
+                    gainRight += stepRight;
+                    Unsafe.Add(ref mix, 2 * f) += sample * gainLeft;
+                    Unsafe.Add(ref mix, 2 * f + 1) += sample * gainRight;
+                    position += step;
+                }
+                continue;
+            }
+            // Near the end (or standing still at pitch 0): one checked frame, leaning on the
+            // first sample again when the clip loops.
+            int at = (int)position;
+            float here = data[at];
+            float after = at + 1 < length ? data[at + 1] : looping ? data[0] : 0f;
+            float tail = here + (after - here) * (float)(position - at);
+            gainLeft += stepLeft;
+            gainRight += stepRight;
+            Unsafe.Add(ref mix, 2 * f) += tail * gainLeft;
+            Unsafe.Add(ref mix, 2 * f + 1) += tail * gainRight;
+            f++;
+            position += step;
         }
         v.Position = position;
         v.GainLeft = targetLeft;

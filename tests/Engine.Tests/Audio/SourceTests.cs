@@ -53,17 +53,34 @@ public class SourceTests
         Assert.Equal(0, scene.Runtime.Audio.VoiceCount);
     }
 
-    [Fact]
-    public void A_looping_clip_plays_on_and_wraps_its_time()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.37f)]
+    [InlineData(3.3f)]
+    public void A_looping_clip_plays_on_without_gaps_and_wraps_its_time(float pitch)
     {
         using var scene = new AudioScene();
-        var source = scene.Source(AudioScene.Level(0.2f, 0.25f));
+        var source = scene.Source(AudioScene.Level(0.2f, 0.01f));
         source.Loop = true;
+        source.Pitch = pitch;
         source.Play();
         scene.Frames(40);
         Assert.True(source.IsPlaying);
-        Assert.InRange(source.PlaybackTime, 0f, 0.25f);
-        Assert.Equal(0.2f, scene.LastLevels().Left, 1e-4f);
+        Assert.InRange(source.PlaybackTime, 0f, 0.01f);
+        Assert.All(scene.LastFrame().Left, s => Assert.Equal(0.2f, s, 1e-5f));
+    }
+
+    [Fact]
+    public void Slower_playback_interpolates_between_samples()
+    {
+        using var scene = new AudioScene();
+        var ramp = new AudioClip("ramp", Enumerable.Range(0, 2000).Select(i => i * 0.0002f).ToArray());
+        var source = scene.Source(ramp);
+        source.Pitch = 0.5f;
+        source.Play();
+        scene.Frames(1);
+        var (left, _) = scene.LastFrame();
+        for (int i = 0; i < left.Length; i++) Assert.Equal(i * 0.0001f, left[i], 1e-6f);
     }
 
     [Fact]
