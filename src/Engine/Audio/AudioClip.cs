@@ -8,8 +8,9 @@ public sealed class AudioClip : ISharedAsset
 {
     public const int DefaultSampleRate = 44100;
 
-    float[]? samples;
-    Func<float[]>? make;
+    // Clips are shared assets (tests share one set between runtimes), so a first use on two threads
+    // at once must make the samples only once.
+    readonly Lazy<float[]> samples;
 
     public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
     {
@@ -17,7 +18,8 @@ public sealed class AudioClip : ISharedAsset
         Name = CheckedName(name);
         SampleRate = CheckedRate(name, sampleRate);
         SampleCount = samples.Length > 0 ? samples.Length : throw new ArgumentException($"audio clip '{name}': no samples", nameof(samples));
-        this.samples = CheckedSamples(name, samples);
+        CheckedSamples(name, samples);
+        this.samples = new Lazy<float[]>(samples);
     }
 
     /// <summary>A clip of a known length whose samples are made the first time anything reads them.</summary>
@@ -27,7 +29,7 @@ public sealed class AudioClip : ISharedAsset
         Name = CheckedName(name);
         SampleRate = CheckedRate(name, sampleRate);
         SampleCount = sampleCount > 0 ? sampleCount : throw new ArgumentOutOfRangeException(nameof(sampleCount), sampleCount, $"audio clip '{name}': no samples");
-        this.make = make;
+        this.samples = new Lazy<float[]>(() => Made(make), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
@@ -37,18 +39,17 @@ public sealed class AudioClip : ISharedAsset
     /// <summary>Seconds at pitch 1.</summary>
     public float Length => SampleCount / (float)SampleRate;
     /// <summary>False for a clip whose samples have not been made yet.</summary>
-    public bool IsReady => samples != null;
+    public bool IsReady => samples.IsValueCreated;
 
     public ReadOnlySpan<float> Samples => Data;
 
-    internal float[] Data => samples ??= MakeNow();
+    internal float[] Data => samples.Value;
 
-    float[] MakeNow()
+    float[] Made(Func<float[]> make)
     {
-        var made = make!();
+        var made = make();
         if (made.Length != SampleCount)
             throw new InvalidOperationException($"audio clip '{Name}': made {made.Length} samples, {SampleCount} were promised");
-        make = null;
         return CheckedSamples(Name, made);
     }
 
