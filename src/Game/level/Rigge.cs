@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Audio;
 
 namespace Extraction.Game.Level;
 
@@ -10,12 +11,14 @@ public sealed class Rigge : Component
 {
     public int chealth = 15;
     public Template? Explode;
+    public AudioSource? boom;
 
     public void Damagez(int damageAmount)
     {
         chealth -= damageAmount;
         if (chealth > 0) return;
         if (Explode != null) Runtime.Spawn(Explode, Transform.Position, Transform.Rotation);
+        boom?.Play();
         SceneObject.SetActive(false);
     }
 }

@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Audio;
 
 namespace Extraction.Game.Level;
 
@@ -10,6 +11,7 @@ public sealed class SHOOTND : Component
     public SceneObject? NEW;
     public SceneObject? doorClosed;
     public SceneObject? DoorOpen;
+    public AudioSource? boom;
     public SceneObject? closeee;
 
     public void Damagez(int damageAmount)
@@ -22,5 +24,6 @@ public sealed class SHOOTND : Component
         DoorOpen?.SetActive(true);
         closeee?.SetActive(true);
         SceneObject.Destroy();
+        boom?.Play();
     }
 }

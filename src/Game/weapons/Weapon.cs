@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Audio;
 using Extraction.Engine.Physics;
 
 namespace Extraction.Game.Weapons;
@@ -57,14 +58,32 @@ public sealed class Weapon : Component
     public WeaponHandler? owner;
     public bool equipped;
     public bool resettingCartridge;
+    public AudioSource? Gunnzo;
+    public AudioClip? reloada;
+    /// <summary>Gunshots; reordered as shots are fired so that none plays twice in a row.</summary>
+    public AudioClip[] GS = [];
 
     public Collider? col => GetComponent<Collider>();
+
+    protected override void BeforeFirstFrame() => Gunnzo = GetComponent<AudioSource>();
+
+    // A reload can start while the scene is being set up, before the first frame's look-up.
+    AudioSource? Voice => Gunnzo.Exists() ? Gunnzo : Gunnzo = GetComponent<AudioSource>();
 
     protected override void EveryFrame() => Hold();
 
     public void SetEquipped(bool equip) => equipped = equip;
 
     public void SetOwner(WeaponHandler? handler) => owner = handler;
+
+    /// <summary>Plays the reload sound as the source's main clip.</summary>
+    public void playReload()
+    {
+        var source = Voice;
+        if (source == null) return;
+        source.Clip = reloada;
+        source.Play();
+    }
 
     /// <summary>Moves spare rounds into the clip; the total of clip and spare stays the same.</summary>
     public void LoadClip()

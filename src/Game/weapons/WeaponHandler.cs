@@ -45,6 +45,7 @@ public sealed class WeaponHandler : Component
         var weapon = currentWeapon;
         if (reload || !weapon.Exists()) return;
         if (weapon!.ammo.carryingAmmo < 1 || weapon.ammo.clipAmmo == weapon.ammo.maxClipAmmo) return;
+        weapon.playReload();
         reload = true;
         StartSequence(StopReload());
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Audio;
 using Extraction.Game.Level;
 using Extraction.Game.Tests.Common;
 
@@ -15,6 +16,8 @@ public class DestructiblePropTests
         barrel.Transform.Position = new Vector3(3, 0, 4);
         var s = barrel.AddComponent<SHOOTABLE>();
         s.Explode = Fixture.Marker("Explosion");
+        s.boom = runtime.CreateObject("Boom").AddComponent<AudioSource>();
+        s.boom.Clip = Sounds.Clip("explosion");
         runtime.Step();
 
         barrel.Send("Damagez", 20f);
@@ -23,6 +26,7 @@ public class DestructiblePropTests
         var explosion = Assert.Single(runtime.Objects, o => o.Name == "Explosion");
         Assert.Equal(new Vector3(3, 0, 4), explosion.Transform.Position);
         Assert.False(barrel.IsDestroyed);
+        Assert.True(s.boom.IsPlaying);
         runtime.Step();
         Assert.True(barrel.IsDestroyed);
     }

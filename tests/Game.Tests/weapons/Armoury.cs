@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Audio;
 using Extraction.Game.Tests.Common;
 using Extraction.Game.Weapons;
 
@@ -43,7 +44,9 @@ internal sealed class Armoury
     {
         var o = Runtime.CreateObject(name);
         o.Transform.Position = new Vector3(5, 0, 5);
+        o.AddComponent<AudioSource>();
         var w = o.AddComponent<Weapon>();
+        w.reloada = Sounds.Clip("reload");
         w.weaponType = type;
         w.ammo.clipAmmo = clip;
         w.ammo.carryingAmmo = spare;

@@ -56,6 +56,8 @@ public class WeaponHandlerTests
         a.Pistol.ammo.clipAmmo = 2;
         a.Handler.Reload();
         Assert.True(a.Handler.reload);
+        Assert.True(a.Pistol.Gunnzo!.IsPlaying);
+        Assert.Equal("reload", a.Pistol.Gunnzo.Clip!.Name);
         a.Runtime.StepSeconds(1.9f);
         Assert.Equal(2, a.Pistol.ammo.clipAmmo);
         a.Runtime.StepSeconds(0.2f);
