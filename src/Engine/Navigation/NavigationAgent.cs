@@ -342,7 +342,7 @@ public sealed class NavigationAgent : Component
     {
         var s = State;
         var mesh = World.Mesh;
-        bool complete = World.Planner.Plan(s.Rect, s.Position, s.TargetRect, s.Target, s.Corridor, out int endRect);
+        bool complete = World.Planner.Plan(s.Rect, s.Position, s.TargetRect, s.Target, partial: true, s.Corridor, out int endRect);
         s.PathEnd = complete ? s.Target : ClampInto(mesh, endRect, s.Target);
         s.PathEndRect = endRect;
         s.HasPath = true;

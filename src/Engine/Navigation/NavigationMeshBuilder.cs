@@ -72,22 +72,10 @@ internal static class NavigationMeshBuilder
             for (int s = spans.ColumnStart[c]; s < spans.ColumnStart[c + 1]; s++)
             {
                 if (!IsFree(spans, rectOf, s)) continue;
+                var (w, h) = LargestRectangle(spans, rectOf, s, row, nextRow);
                 int id = rects.Count;
-                int w = 0;
-                for (int t = s; ; t = spans.Links[t * 4 + WalkableSpans.East])
-                {
-                    row[w++] = t;
-                    rectOf[t] = id;
-                    int east = spans.Links[t * 4 + WalkableSpans.East];
-                    if (!IsFree(spans, rectOf, east)) break;
-                }
-                int h = 1;
-                while (GrowRow(spans, rectOf, row, nextRow, w))
-                {
-                    for (int i = 0; i < w; i++) rectOf[nextRow[i]] = id;
-                    (row, nextRow) = (nextRow, row);
-                    h++;
-                }
+                for (int j = 0, t = s; j < h; j++, t = spans.Links[t * 4 + WalkableSpans.North])
+                    for (int i = 0, u = t; i < w; i++, u = spans.Links[u * 4 + WalkableSpans.East]) rectOf[u] = id;
                 int x = c % spans.Width, z = c / spans.Width;
                 rects.Add(new NavRect { X0 = x, Z0 = z, X1 = x + w, Z1 = z + h });
                 corners.Add(s);
@@ -106,17 +94,33 @@ internal static class NavigationMeshBuilder
 
     static bool IsFree(WalkableSpans spans, int[] rectOf, int s) => s != -1 && !spans.Removed[s] && rectOf[s] == -1;
 
-    // The row above, if every cell of it is free and its cells link to each other as the row below does.
-    static bool GrowRow(WalkableSpans spans, int[] rectOf, int[] row, int[] nextRow, int w)
+    // The free rectangle of the largest area with s at its lower-left corner: rows are stacked
+    // while they stay free and linked to the row below, each narrowing it to its own free run.
+    static (int Width, int Height) LargestRectangle(WalkableSpans spans, int[] rectOf, int s, int[] row, int[] nextRow)
     {
-        for (int i = 0; i < w; i++)
+        int width = 0;
+        for (int t = s; IsFree(spans, rectOf, t) && width < row.Length; t = spans.Links[t * 4 + WalkableSpans.East]) row[width++] = t;
+        int bestWidth = width, bestHeight = 1;
+        for (int height = 2; ; height++)
         {
-            int up = spans.Links[row[i] * 4 + WalkableSpans.North];
-            if (!IsFree(spans, rectOf, up)) return false;
-            if (i > 0 && spans.Links[nextRow[i - 1] * 4 + WalkableSpans.East] != up) return false;
-            nextRow[i] = up;
+            int run = 0;
+            for (; run < width; run++)
+            {
+                int up = spans.Links[row[run] * 4 + WalkableSpans.North];
+                if (!IsFree(spans, rectOf, up)) break;
+                if (run > 0 && spans.Links[nextRow[run - 1] * 4 + WalkableSpans.East] != up) break;
+                nextRow[run] = up;
+            }
+            if (run == 0) break;
+            width = run;
+            (row, nextRow) = (nextRow, row);
+            if (width * height > bestWidth * bestHeight)
+            {
+                bestWidth = width;
+                bestHeight = height;
+            }
         }
-        return true;
+        return (bestWidth, bestHeight);
     }
 
     static void AddSideLinks(SolidHeightfield grid, WalkableSpans spans, int[] rectOf, NavRect rect, int r, int corner, int side, List<NavLink> links)

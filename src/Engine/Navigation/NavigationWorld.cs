@@ -59,7 +59,14 @@ public sealed class NavigationWorld : IDebugGeometry
         if (mesh == null) Bake();
     }
 
-    internal PathPlanner Planner => planner ??= new PathPlanner(Mesh);
+    internal PathPlanner Planner
+    {
+        get
+        {
+            EnsureBaked();
+            return planner!;
+        }
+    }
 
     /// <summary>Bakes from the scene's enabled sources on static objects.</summary>
     public void Bake()
@@ -79,7 +86,7 @@ public sealed class NavigationWorld : IDebugGeometry
     public void Bake(NavigationGeometry geometry)
     {
         mesh = NavigationMeshBuilder.Build(geometry, settings);
-        planner = null;
+        planner = new PathPlanner(mesh);
         Version++;
     }
 
@@ -93,7 +100,7 @@ public sealed class NavigationWorld : IDebugGeometry
     {
         corners.Clear();
         if (!TryPlace(from, out var start, out int startRect) || !TryPlaceDestination(to, out var end, out int endRect)) return false;
-        if (!Planner.Plan(startRect, start, endRect, end, corridor, out _)) return false;
+        if (!Planner.Plan(startRect, start, endRect, end, partial: false, corridor, out _)) return false;
         Funnel.Pull(Mesh.Links, corridor, 0, start, end, corners);
         return true;
     }
