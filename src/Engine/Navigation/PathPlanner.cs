@@ -4,7 +4,8 @@ namespace Extraction.Engine.Navigation;
 
 /// <summary>
 /// A* over the mesh's rectangles. A rectangle is entered at the point of its portal nearest to
-/// where the previous one was entered, so costs follow real walkable polylines. The estimate of
+/// where the previous one was entered, so costs follow real walkable polylines and the chosen way
+/// is near the shortest (string pulling then makes it taut). The estimate of
 /// what is left is the better of the straight line and of distances to a few landmarks spread over
 /// the mesh (computed when the planner is made), which keeps the search narrow between rooms.
 /// All working arrays are reused; a query allocates nothing.
@@ -169,10 +170,9 @@ internal sealed class PathPlanner
         if (n == 0) return;
         var sizes = new int[n];
         foreach (int c in component) sizes[c]++;
-        int largest = largestComponent = Array.IndexOf(sizes, sizes.Max());
+        largestComponent = Array.IndexOf(sizes, sizes.Max());
         var nearestLandmark = new float[n];
-        Array.Fill(nearestLandmark, float.PositiveInfinity);
-        int next = Array.IndexOf(component, largest);
+        int next = Array.IndexOf(component, largestComponent);
         // The first pass only finds a far-out rectangle to start from.
         DistancesFrom(next);
         for (int r = 0; r < n; r++) nearestLandmark[r] = nodes[r].Visited == generation ? nodes[r].Cost : float.PositiveInfinity;
@@ -210,7 +210,7 @@ internal sealed class PathPlanner
         return best;
     }
 
-    public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;
         float lengthSquared = ab.LengthSquared();
