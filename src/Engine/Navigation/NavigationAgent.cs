@@ -127,16 +127,7 @@ public sealed class NavigationAgent : Component
         get
         {
             Refresh();
-            var s = State;
-            if (!s.HasPath || !s.Placed) return s.Position;
-            UpdateCorners();
-            var corners = s.Corners;
-            for (int i = 1; i < corners.Count; i++)
-            {
-                float dx = corners[i].X - s.Position.X, dz = corners[i].Z - s.Position.Z;
-                if (i == corners.Count - 1 || dx * dx + dz * dz > CornerReach * CornerReach) return corners[i];
-            }
-            return s.Position;
+            return NextCorner();
         }
     }
 
@@ -236,13 +227,27 @@ public sealed class NavigationAgent : Component
         UpdateCorners();
         float left = s.Remaining - StoppingDistance;
         if (left <= 1e-3f) return Vector3.Zero;
-        var target = SteeringTarget;
+        var target = NextCorner();
         var direction = new Vector3(target.X - s.Position.X, 0, target.Z - s.Position.Z);
         float length = direction.Length();
         if (length < 1e-6f) return Vector3.Zero;
         float speed = Speed;
         if (AutoBraking && Acceleration > 0) speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * left));
         return direction / length * speed;
+    }
+
+    Vector3 NextCorner()
+    {
+        var s = State;
+        if (!s.HasPath || !s.Placed) return s.Position;
+        UpdateCorners();
+        var corners = s.Corners;
+        for (int i = 1; i < corners.Count; i++)
+        {
+            float dx = corners[i].X - s.Position.X, dz = corners[i].Z - s.Position.Z;
+            if (i == corners.Count - 1 || dx * dx + dz * dz > CornerReach * CornerReach) return corners[i];
+        }
+        return s.Position;
     }
 
     // Brings the state up to date with the mesh and, when the agent follows its object, with where the object is now.

@@ -10,8 +10,8 @@ namespace Extraction.Engine.Navigation;
 /// </summary>
 public sealed class NavigationWorld : IDebugGeometry
 {
-    static readonly Color MeshColour = new(0.2f, 0.7f, 1f, 0.6f);
-    static readonly Color PathColour = new(1f, 0.85f, 0.1f);
+    internal static readonly Color MeshColour = new(0.2f, 0.7f, 1f, 0.6f);
+    internal static readonly Color PathColour = new(1f, 0.85f, 0.1f);
     const float DebugLift = 0.05f;
 
     readonly Runtime runtime;
@@ -40,7 +40,7 @@ public sealed class NavigationWorld : IDebugGeometry
     }
 
     /// <summary>Rises by one with every bake, so agents know when their paths went stale.</summary>
-    public int Version { get; private set; }
+    internal int Version { get; private set; }
 
     /// <summary>The polygons of the current mesh (baking it if due).</summary>
     public int PolygonCount => Mesh.PolygonCount;
@@ -54,9 +54,19 @@ public sealed class NavigationWorld : IDebugGeometry
         }
     }
 
+    // A scene whose geometry cannot be baked gets one error and an empty mesh, not a fault at every query.
     internal void EnsureBaked()
     {
-        if (mesh == null) Bake();
+        if (mesh != null) return;
+        try
+        {
+            Bake();
+        }
+        catch (ArgumentException e)
+        {
+            runtime.Log.Error($"navigation: {e.Message}; the scene has no navigation mesh");
+            Install(NavigationMesh.Empty(settings));
+        }
     }
 
     internal PathPlanner Planner
@@ -68,7 +78,7 @@ public sealed class NavigationWorld : IDebugGeometry
         }
     }
 
-    /// <summary>Bakes from the scene's enabled sources on static objects.</summary>
+    /// <summary>Bakes from the scene's enabled sources on static objects; a broken source throws, naming it.</summary>
     public void Bake()
     {
         var geometry = new NavigationGeometry();
@@ -85,8 +95,13 @@ public sealed class NavigationWorld : IDebugGeometry
     /// <summary>Bakes from given triangles; the mesh stays until the next bake or scene change.</summary>
     public void Bake(NavigationGeometry geometry)
     {
-        mesh = NavigationMeshBuilder.Build(geometry, settings);
-        planner = new PathPlanner(mesh);
+        Install(NavigationMeshBuilder.Build(geometry, settings));
+    }
+
+    void Install(NavigationMesh baked)
+    {
+        mesh = baked;
+        planner = new PathPlanner(baked);
         Version++;
     }
 

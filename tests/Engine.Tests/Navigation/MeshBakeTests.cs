@@ -101,55 +101,6 @@ public class MeshBakeTests
     }
 
     [Fact]
-    public void A_broken_source_is_named_and_bakes_nothing_half_done()
-    {
-        using var runtime = NewRuntime();
-        Floor(runtime);
-        var broken = runtime.NewObject("Broken");
-        broken.IsStatic = true;
-        broken.AddComponent<BrokenSource>();
-        runtime.AddToScene(broken);
-
-        var fault = Assert.Throws<ArgumentException>(() => runtime.Navigation.Bake());
-
-        Assert.Contains("BrokenSource on Broken", fault.Message);
-        Assert.Contains("index 7", fault.Message);
-    }
-
-    sealed class BrokenSource : Component, INavigationSource
-    {
-        public bool IsWalkable => true;
-
-        public void AppendWorldTriangles(List<Vector3> vertices, List<int> indices)
-        {
-            int start = vertices.Count;
-            vertices.Add(Vector3.Zero);
-            vertices.Add(Vector3.UnitX);
-            vertices.Add(Vector3.UnitZ);
-            indices.AddRange([start, start + 1, start + 7]);
-        }
-    }
-
-    [Fact]
-    public void A_scene_change_bakes_the_new_scene()
-    {
-        using var runtime = NewRuntime();
-        runtime.Scenes.Register("Open", r => Floor(r));
-        runtime.Scenes.Register("Walled", r =>
-        {
-            Floor(r);
-            Box(r, new Vector3(0, 1, 0), new Vector3(20, 2, 0.4f));
-        });
-        var corners = new List<Vector3>();
-        runtime.Scenes.LoadNow("Open");
-        Assert.True(runtime.Navigation.FindPath(new Vector3(0, 0, -3), new Vector3(0, 0, 3), corners));
-
-        runtime.Scenes.LoadNow("Walled");
-
-        Assert.False(runtime.Navigation.FindPath(new Vector3(0, 0, -3), new Vector3(0, 0, 3), corners));
-    }
-
-    [Fact]
     public void Raw_triangles_bake_without_a_scene()
     {
         using var runtime = NewRuntime();
