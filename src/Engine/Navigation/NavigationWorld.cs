@@ -6,7 +6,8 @@ namespace Extraction.Engine.Navigation;
 /// <summary>
 /// The navigation mesh of the current scene and its path queries. The mesh is baked from the
 /// enabled <see cref="INavigationSource"/> components on static objects, at the first query after
-/// a scene change (or by <see cref="Bake()"/>). Queries allocate nothing.
+/// a scene change (or by <see cref="Bake()"/>); sources that appear later wait for the next bake.
+/// Queries allocate nothing.
 /// </summary>
 public sealed class NavigationWorld : IDebugGeometry
 {
@@ -26,7 +27,7 @@ public sealed class NavigationWorld : IDebugGeometry
 
     public Runtime Runtime => runtime;
 
-    /// <summary>What the mesh is baked for; a change takes effect at the next bake.</summary>
+    /// <summary>What the mesh is baked for; setting it drops the mesh, so the next query bakes the scene again.</summary>
     public NavigationSettings Settings
     {
         get => settings;
