@@ -63,6 +63,7 @@ public static class DesktopApp
         bool loaded = false;
         try
         {
+            runtime.Log.OpenFile(Path.Combine(runtime.Options.PreferencesDirectory!, LogFileName));
             runtime.Scenes.LoadNow(scene);
             loaded = true;
             if (options.Headless) new FrameLoop(runtime, new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
@@ -82,16 +83,13 @@ public static class DesktopApp
 
     static Runtime CreateRuntime(HostOptions options)
     {
-        var preferences = options.PreferencesDirectory ?? DefaultPreferencesDirectory();
-        var runtime = new Runtime(new RuntimeOptions
+        return new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
             LogToConsole = true,
             AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
-            PreferencesDirectory = preferences,
+            PreferencesDirectory = options.PreferencesDirectory ?? DefaultPreferencesDirectory(),
         });
-        runtime.Log.OpenFile(Path.Combine(preferences, LogFileName));
-        return runtime;
     }
 
     /// <summary>$XDG_CONFIG_HOME/extraction, else ~/.config/extraction; the application-data folder on Windows and macOS.</summary>

@@ -73,10 +73,10 @@ internal static class ProceduralTextures
 
     static float Grid(float u, float v)
     {
-        const float line = 0.02f;
+        const float line = 0.008f;
         float major = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
         float minor = MathF.Min(MathF.Min(Fract(u * 4), 1 - Fract(u * 4)), MathF.Min(Fract(v * 4), 1 - Fract(v * 4))) / 4;
-        return major < line ? 1 : minor < line / 2 ? 0.5f : 0;
+        return major < line ? 1 : minor < line / 2 ? 0.6f : 0;
     }
 
     /// <summary>Tileable value noise, four octaves.</summary>

@@ -74,17 +74,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var forward = Vector3.Transform(Vector3.UnitZ, rotation);
             shadowMap.Fit(eye + forward * (ShadowMap.Radius * 0.6f), sun!.Transform.Rotation);
-            DrawShadowCasters();
+            DrawShadowCasters(new Frustum(shadowMap.ViewProjection));
         }
         lit.SetFrame(eye, look, lights, shadows ? shadowMap : null);
 
         Raylib.ClearBackground(camera.Background.ToRaylib());
+        var view = ViewMatrices.View(eye, rotation);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
-        Begin3D(ViewMatrices.View(eye, rotation), projection);
+        var frustum = new Frustum(view * projection);
+        Begin3D(view, projection);
         Rlgl.SetCullFace(CullFront);
-        DrawSurfaces(opaque: true);
+        DrawSurfaces(frustum, opaque: true);
         Rlgl.DisableDepthMask();
-        DrawSurfaces(opaque: false);
+        DrawSurfaces(frustum, opaque: false);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         if (debugLines) debug.Draw(runtime);
@@ -98,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    void DrawShadowCasters()
+    void DrawShadowCasters(in Frustum lightBox)
     {
         Raylib.BeginTextureMode(shadowMap.Target);
         Rlgl.ClearScreenBuffers();
@@ -106,23 +108,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Both faces: planes cast too, and which face is outward does not matter for depth.
         Rlgl.DisableBackfaceCulling();
         foreach (var r in renderers)
-            if (r.CastShadows && r.Color.A >= OpaqueAlpha)
-                Raylib.DrawMesh(meshes[r.Shape], depthMaterial, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        {
+            if (!r.CastShadows || r.Color.A < OpaqueAlpha) continue;
+            var world = r.Transform.WorldMatrix;
+            if (!lightBox.Intersects(world.Translation, Frustum.BoundingRadius(r.Shape, world))) continue;
+            Raylib.DrawMesh(meshes[r.Shape], depthMaterial, Matrix4x4.Transpose(world));
+        }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    void DrawSurfaces(bool opaque)
+    void DrawSurfaces(in Frustum frustum, bool opaque)
     {
         foreach (var r in renderers)
         {
             if ((r.Color.A >= OpaqueAlpha) != opaque) continue;
+            var world = r.Transform.WorldMatrix;
+            if (!frustum.Intersects(world.Translation, Frustum.BoundingRadius(r.Shape, world))) continue;
             var texture = r.MainTexture;
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
             lit.SetSurface(texture?.Tiling ?? 0, r.Emission);
-            Raylib.DrawMesh(meshes[r.Shape], litMaterial, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            Raylib.DrawMesh(meshes[r.Shape], litMaterial, Matrix4x4.Transpose(world));
         }
     }
 

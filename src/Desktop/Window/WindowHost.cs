@@ -23,6 +23,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     bool showFrameTimes;
     bool showDebugLines;
     bool screenshotRequested;
+    bool screenshotSaved;
+    int builtInScreenshots;
 
     WindowHost(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats)
     {
@@ -100,6 +102,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             screenshotRequested = false;
             var path = Screenshots.TimestampedName(DateTime.Now);
             Screenshots.Save(path);
+            screenshotSaved = true;
             runtime.Log.Debug($"screenshot saved to {Path.GetFullPath(path)}");
         }
     }
@@ -116,7 +119,14 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
     }
 
-    public void Present() => Raylib.EndDrawing();
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        if (!screenshotSaved) return;
+        // raylib saves its own screenshotNNN.png on F12 too; ours is the one with a date in its name.
+        screenshotSaved = false;
+        File.Delete($"screenshot{builtInScreenshots++:000}.png");
+    }
 
     /// <summary>Draws the last frame's state once more and saves it (<c>--screenshot</c>).</summary>
     void CaptureFinalFrame(Runtime runtime, string path)
