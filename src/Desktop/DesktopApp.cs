@@ -53,31 +53,44 @@ public static class DesktopApp
             errors.WriteLine($"extraction: no scene named '{scene}'");
             return ExitCode.BadInput;
         }
-        return RunScene(runtime, scene, options);
+        return RunScene(runtime, scene, options, errors);
     }
 
-    static int RunScene(Runtime runtime, string scene, HostOptions options)
+    static int RunScene(Runtime runtime, string scene, HostOptions options, TextWriter errors)
     {
         var stats = new FrameStats();
         int exitCode = ExitCode.Success;
-        bool loaded = false;
+        string? stage = "opening the log file";
         try
         {
             runtime.Log.OpenFile(Path.Combine(runtime.Options.PreferencesDirectory!, LogFileName));
+            stage = $"loading scene '{scene}'";
             runtime.Scenes.LoadNow(scene);
-            loaded = true;
-            if (options.Headless) new FrameLoop(runtime, new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
-            else WindowHost.Run(runtime, options, VideoSettings.Default, stats);
+            stage = "opening the window";
+            using var window = options.Headless ? null : WindowHost.Open(runtime, options, VideoSettings.Default, stats);
+            stage = null;
+            new FrameLoop(runtime, (IFramePlatform?)window ?? new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
+            stage = "saving the screenshot";
+            if (options.ScreenshotFile != null) window!.CaptureFinalFrame(runtime, options.ScreenshotFile);
         }
         catch (Exception e)
         {
-            runtime.Log.Exception(e, loaded ? $"frame {stats.Count + 1}" : $"loading scene '{scene}'");
+            runtime.Log.Exception(e, stage ?? $"frame {stats.Count + 1}");
             // The stack goes to the log file and the report, not to the console.
             runtime.Log.ToConsole = false;
             runtime.Log.Debug(e.ToString());
             exitCode = ExitCode.Fault;
         }
-        if (options.ReportFile != null) RunReport.Write(options.ReportFile, runtime, stats);
+        if (options.ReportFile == null) return exitCode;
+        try
+        {
+            RunReport.Write(options.ReportFile, runtime, stats);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"extraction: --report: cannot write {options.ReportFile}: {e.Message}");
+            return ExitCode.Fault;
+        }
         return exitCode;
     }
 

@@ -11,7 +11,7 @@ namespace Extraction.Desktop.Rendering;
 /// lit by the scene's lights, shadowed by the first directional light, fogged by its scene look.
 /// A frame allocates nothing once every texture in view has been made.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Below this alpha a surface is drawn after the opaque ones, without writing depth.</summary>
     const float OpaqueAlpha = 0.999f;

@@ -46,13 +46,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         }
     }
 
-    /// <summary>Runs the scene in a window until the frame limit, the game's quit or the window's close.</summary>
-    public static void Run(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats)
-    {
-        using var host = new WindowHost(runtime, options, video, stats);
-        new FrameLoop(runtime, host, stats).Run(options.Frames);
-        if (options.ScreenshotFile != null) host.CaptureFinalFrame(runtime, options.ScreenshotFile);
-    }
+    /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
+    public static WindowHost Open(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats) => new(runtime, options, video, stats);
 
     static void OpenWindow(VideoSettings video)
     {
@@ -129,7 +124,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     }
 
     /// <summary>Draws the last frame's state once more and saves it (<c>--screenshot</c>).</summary>
-    void CaptureFinalFrame(Runtime runtime, string path)
+    public void CaptureFinalFrame(Runtime runtime, string path)
     {
         Raylib.BeginDrawing();
         DrawFrame(runtime);
