@@ -51,13 +51,17 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     static void OpenWindow(VideoSettings video)
     {
+        // raylib crashes rather than fails when there is no display to open a window on.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("there is no display to open a window on (DISPLAY is not set); run with --headless, or under Xvfb");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (video.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(video.Width, video.Height, Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("cannot open a window (is there a display? set DISPLAY, or run with --headless)");
+            throw new InvalidOperationException("the window could not be opened (see raylib's warnings above)");
         // Escape is the game's pause key, never the host's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
