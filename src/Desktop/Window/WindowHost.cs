@@ -51,10 +51,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     static void OpenWindow(VideoSettings video)
     {
-        // raylib crashes rather than fails when there is no display to open a window on.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("there is no display to open a window on (DISPLAY is not set); run with --headless, or under Xvfb");
+        if (DisplayCheck.Problem() is string problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (video.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
