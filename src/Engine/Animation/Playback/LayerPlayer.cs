@@ -129,8 +129,18 @@ internal sealed class LayerPlayer
         {
             var weights = slot.Weights.AsSpan(0, blend.Clips.Length);
             blend.Space.Weights(new Vector2(values[blend.XParameter], values[blend.YParameter]), weights);
-            length = 0;
-            for (int i = 0; i < weights.Length; i++) length += weights[i] * blend.Clips[i].Clip.Length;
+            // A standing clip in the mix must not slow the stride: while moving clips weigh, the
+            // cycle is their weighted length alone.
+            float all = 0, moving = 0, movingWeight = 0;
+            for (int i = 0; i < weights.Length; i++)
+            {
+                var clip = blend.Clips[i].Clip;
+                all += weights[i] * clip.Length;
+                if (!clip.HasRootMotion) continue;
+                moving += weights[i] * clip.Length;
+                movingWeight += weights[i];
+            }
+            length = movingWeight > 1e-4f ? moving / movingWeight : all;
         }
         else if (state.Clip is { } clip) length = clip.Clip.Length;
         slot.Time += deltaTime * state.Speed / length;

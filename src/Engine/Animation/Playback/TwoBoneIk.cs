@@ -27,8 +27,10 @@ internal static class TwoBoneIk
         float current = Angle(ba, bc);
         float wanted = MathF.Acos(Math.Clamp((lab * lab + lbc * lbc - lat * lat) / (2 * lab * lbc), -1f, 1f));
         var normal = Vector3.Cross(bc, ba);
-        if (normal.LengthSquared() < 1e-10f) normal = Vector3.Cross(bc, bendHint);
-        if (normal.LengthSquared() < 1e-10f) normal = Vector3.Cross(bc, MathF.Abs(bc.Y) < 0.9f * bc.Length() ? Vector3.UnitY : Vector3.UnitX);
+        // A straight limb bends in the hint's plane, the end swinging away from the hint, so that
+        // the middle joint ends up on the hint's side with no twist to undo.
+        if (normal.LengthSquared() < 1e-10f) normal = Vector3.Cross(bendHint, bc);
+        if (normal.LengthSquared() < 1e-10f) normal = Vector3.Cross(MathF.Abs(bc.Y) < 0.9f * bc.Length() ? Vector3.UnitY : Vector3.UnitX, bc);
         // Turning bc about bc × ba closes the joint; opening it takes the opposite sense.
         Rotations.TurnWorld(middle, Quaternion.CreateFromAxisAngle(Vector3.Normalize(normal), current - wanted));
 
