@@ -28,10 +28,22 @@ public sealed class Lifecycle
     /// <summary>A subtree became live: register every component, then wake the active ones.</summary>
     internal void SubtreeAdded(SceneObject root)
     {
+        RegisterRoot(root);
+        WakeSubtree(root);
+    }
+
+    /// <summary>A loaded scene became live: every object is findable before any component wakes.</summary>
+    internal void SubtreesAdded(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots) RegisterRoot(root);
+        foreach (var root in roots) WakeSubtree(root);
+    }
+
+    void RegisterRoot(SceneObject root)
+    {
         root.RefreshActiveState(flipped);
         flipped.Clear();
         RegisterSubtree(root);
-        WakeSubtree(root);
     }
 
     void RegisterSubtree(SceneObject o)

@@ -28,6 +28,9 @@ public static class Messages
     public static void SendTo(Component target, string methodName, object? argument) =>
         Resolve(target.GetType(), methodName)?.Invoke(target, argument);
 
+    /// <summary>Whether a component of this type has a method the message of that name would call.</summary>
+    internal static bool CanReceive(Type type, string methodName) => Resolve(type, methodName) != null;
+
     public static int ToWholeNumber(float value) => (int)MathF.Round(value, MidpointRounding.AwayFromZero);
 
     static Receiver? Resolve(Type type, string name)

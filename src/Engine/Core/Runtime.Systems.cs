@@ -20,6 +20,7 @@ public sealed partial class Runtime
     public UiSystem Ui { get; private set; } = null!;
     public SceneManager Scenes { get; private set; } = null!;
     public Preferences Preferences { get; private set; } = null!;
+    public Settings Settings { get; private set; } = null!;
 
     void CreateSystems()
     {
@@ -31,6 +32,7 @@ public sealed partial class Runtime
         Ui = new UiSystem(this);
         Scenes = new SceneManager(this);
         Preferences = new Preferences(Options.PreferencesDirectory, Log);
+        Settings = new Settings(Options.PreferencesDirectory, Log);
     }
 
     void BeginFrameSystems()

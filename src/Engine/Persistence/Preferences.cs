@@ -1,17 +1,90 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace Extraction.Engine.Persistence;
 
-/// <summary>Integer preferences by key, kept in a JSON file.</summary>
+/// <summary>
+/// Integer preferences by key ("levelReached"), kept in prefs.json of the config folder. The file is
+/// read on first use; every change is written at once, and a repeated write of the same value costs nothing.
+/// </summary>
 public sealed class Preferences
 {
-    readonly string? directory;
-    readonly Log log;
+    public const string FileName = "prefs.json";
 
+    readonly JsonFileStore store;
+    Dictionary<string, int>? values;
+    bool dirty;
+
+    /// <param name="directory">The config folder; null keeps preferences in memory only (tests, validation).</param>
     public Preferences(string? directory, Log log)
     {
-        this.directory = directory;
-        this.log = log;
+        Directory = directory;
+        store = new JsonFileStore(directory, FileName, "preferences", log);
     }
 
-    public string? Directory => directory;
-    internal Log Log => log;
+    public string? Directory { get; }
+
+    /// <summary>
+    /// Where preferences and settings live unless the host says otherwise: $XDG_CONFIG_HOME/extraction,
+    /// else ~/.config/extraction; the application-data folder on Windows and macOS.
+    /// </summary>
+    public static string DefaultDirectory() =>
+        DefaultDirectory(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string DefaultDirectory(Func<string, string?> environment, string home)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "extraction");
+        // The XDG rule: a relative value is to be ignored.
+        var xdg = environment("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "extraction");
+        return Path.Combine(home, ".config", "extraction");
+    }
+
+    Dictionary<string, int> Values => values ??= Read();
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        if (Values.TryGetValue(key, out var old) && old == value) return;
+        Values[key] = value;
+        dirty = true;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (!Values.Remove(key)) return;
+        dirty = true;
+        Save();
+    }
+
+    /// <summary>Writes any change not yet on disk.</summary>
+    public void Save()
+    {
+        if (!dirty) return;
+        dirty = false;
+        var root = new JsonObject();
+        foreach (var (key, value) in Values) root[key] = value;
+        store.Save(root);
+    }
+
+    Dictionary<string, int> Read()
+    {
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, node) in store.Load(Check))
+            read[key] = node!.GetValue<int>();
+        return read;
+    }
+
+    static string? Check(JsonObject root)
+    {
+        foreach (var (key, node) in root)
+            if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<int>(out _))
+                return $"'{key}' is not a whole number";
+        return null;
+    }
 }
