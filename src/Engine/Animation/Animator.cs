@@ -167,8 +167,10 @@ public sealed class Animator : Component
             if (layer.LeadingClip() is not { } clip || clip.Events.Count == 0) continue;
             double from = layer.Active.PreviousTime, to = layer.Active.Time;
             if (to <= from) continue;
-            foreach (var e in clip.Events)
+            var events = clip.Events;
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 double at = e.Time / clip.Length;
                 bool crossed = clip.Loop ? Math.Floor(to - at) > Math.Floor(from - at) : from < at && at <= to;
                 if (!crossed) continue;

@@ -25,14 +25,16 @@ internal static class LookAtSolver
         TurnToward(head, head, direction, headShare);
 
         float eyes = look.Weight * MathUtil.Clamp01(look.Eyes);
-        if (eyes <= 0) return;
-        foreach (var role in (ReadOnlySpan<BoneRole>)[BoneRole.LeftEye, BoneRole.RightEye])
-        {
-            if (rig[role] is not { } eye) continue;
-            var toTarget = look.Position - eye.Position;
-            if (toTarget.LengthSquared() < 1e-10f) continue;
-            eye.Rotation = Quaternion.Slerp(eye.Rotation, MathUtil.LookRotation(toTarget, head.Up), eyes);
-        }
+        TurnEye(rig[BoneRole.LeftEye], head, look.Position, eyes);
+        TurnEye(rig[BoneRole.RightEye], head, look.Position, eyes);
+    }
+
+    static void TurnEye(Transform? eye, Transform head, Vector3 target, float weight)
+    {
+        if (eye == null || weight <= 0) return;
+        var toTarget = target - eye.Position;
+        if (toTarget.LengthSquared() < 1e-10f) return;
+        eye.Rotation = Quaternion.Slerp(eye.Rotation, MathUtil.LookRotation(toTarget, head.Up), weight);
     }
 
     // The bone turns so that the head's forward moves that fraction of the way to the direction.
