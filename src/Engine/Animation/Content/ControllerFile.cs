@@ -44,11 +44,13 @@ internal static class ControllerFile
     {
         string type;
         float initial = 0;
+        string where = $"parameters.{name}: ";
         var r = top;
         if (value.ValueKind == JsonValueKind.String) type = value.GetString()!;
         else
         {
             r = top.At($"parameters.{name}", value);
+            where = "";
             r.Known("type", "default");
             type = r.String("type");
             if (r.Optional("default") is { } d)
@@ -67,7 +69,7 @@ internal static class ControllerFile
             "trigger" => ParameterKind.Trigger,
             _ => null,
         };
-        if (kind == null) r.Fault($"type {type} is not float, bool, int or trigger");
+        if (kind == null) r.Fault($"{where}type {type} is not float, bool, int or trigger");
         else controller.AddParameter(name, kind.Value, initial);
     }
 
@@ -81,9 +83,10 @@ internal static class ControllerFile
         if (r.Has("default")) layer.DefaultState = r.String("default");
         if (r.Has("mask")) layer.Mask = r.Array("mask").Select(m => m.ValueKind == JsonValueKind.String ? m.GetString()! : Bad(r, "mask entries must be bone names")).ToArray();
         foreach (var s in r.Members("states")) State(r.At($"state {s.Name}", s.Value), s.Name, layer, clips);
+        int index = 0;
         foreach (var item in r.Array("transitions", required: false))
         {
-            var t = r.At("transition", item);
+            var t = r.At($"transitions[{index++}]", item);
             t.Known("from", "to", "duration", "when", "exitTime", "self");
             string from = t.String("from");
             var conditions = t.Array("when", required: false).Select(c => c.ValueKind == JsonValueKind.String ? ParseCondition(t, c.GetString()!) : BadCondition(t)).ToArray();
