@@ -70,7 +70,7 @@ public class RootMotionTests
     [InlineData(1f, 0f, 4f)]
     [InlineData(2.5f, 0f, 4f)]
     [InlineData(-1f, 0f, 2.8f)]
-    [InlineData(0f, 1f, 3f)]
+    [InlineData(0f, 1f, 2.6f)]
     public void The_humanoid_locomotion_carries_the_character_at_its_pace(float forward, float strafe, float speed)
     {
         using var runtime = AnimationContent.NewRuntime();

@@ -18,6 +18,8 @@ internal sealed record GaitSpec
     /// <summary>Share of the stance travel that lies ahead of the hip at foot contact.</summary>
     public float Reach { get; init; } = 0.45f;
     public float Lift { get; init; } = 0.1f;
+    /// <summary>Sideways distance of each foot from the middle; side steps need more so the feet never cross.</summary>
+    public float Spread { get; init; } = 0.11f;
     /// <summary>Hip lowering (knees bent), and the rise and fall of the hips over a step.</summary>
     public float Drop { get; init; } = 0.03f;
     public float Bob { get; init; } = 0.02f;

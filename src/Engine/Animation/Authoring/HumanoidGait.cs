@@ -23,7 +23,7 @@ internal static class HumanoidGait
     static readonly string[] moved = ["Hips"];
 
     const float FootHeight = 0.07f;
-    const float FootSpread = 0.11f;
+    const float StandingSpread = 0.12f;
     const float BallOfFoot = 0.15f;
 
     public static AnimationClip Generate(Scratch s, GaitSpec g)
@@ -111,7 +111,7 @@ internal static class HumanoidGait
             lift = g.Lift * arc;
             heel = (g.Run ? 35f : 28f) * (1 - SmoothStep(0, 0.45f, u)) - 12f * SmoothStep(0.6f, 1f, u);
         }
-        var pos = new Vector3(side * FootSpread, FootHeight + lift, 0) + dir * along;
+        var pos = new Vector3(side * g.Spread, FootHeight + lift, 0) + dir * along;
         if (p < g.Stance && heel > 0) pos.Y += BallOfFoot * MathF.Sin(heel * MathUtil.Deg2Rad);
         return pos;
     }
@@ -140,7 +140,7 @@ internal static class HumanoidGait
         float breath = MathF.Sin(tau * phase);
         float shift = MathF.Sin(tau * phase + 0.7f);
         var hips = s["Hips"];
-        hips.LocalPosition = new Vector3(0.012f * shift, 0.975f + 0.003f * breath, 0);
+        hips.LocalPosition = new Vector3(0.012f * shift, 0.968f + 0.003f * breath, 0);
         hips.LocalRotation = MathUtil.Euler(0, 2f * shift, -1.5f * shift);
         s["Spine"].LocalRotation = MathUtil.Euler(0.8f * breath, -1f * shift, 0.8f * shift);
         s["Chest"].LocalRotation = MathUtil.Euler(-1.2f * breath, -1f * shift, 0.4f * shift);
@@ -148,7 +148,7 @@ internal static class HumanoidGait
         s["Head"].LocalRotation = MathUtil.Euler(2f + 1.5f * breath, 4f * MathF.Sin(tau * phase + 2f), 0) * s["Head"].LocalRotation;
         foreach (var (side, sign) in (ReadOnlySpan<(string, float)>)[("Left", -1f), ("Right", 1f)])
         {
-            s.Reach(side + "Foot", new Vector3(sign * FootSpread, FootHeight, 0.01f), new Vector3(sign * 0.2f, 0, 1));
+            s.Reach(side + "Foot", new Vector3(sign * StandingSpread, FootHeight, 0.01f), new Vector3(sign * 0.2f, 0, 1));
             s[side + "Foot"].Rotation = MathUtil.Euler(0, sign * 8f, 0);
             s[side + "UpperArm"].LocalRotation = MathUtil.Euler(-3f - 1.5f * breath, 0, sign * (6f + 1f * breath));
             s[side + "LowerArm"].LocalRotation = MathUtil.Euler(-14f, -sign * 10f, 0);

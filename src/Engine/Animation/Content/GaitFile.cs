@@ -10,7 +10,7 @@ namespace Extraction.Engine.Animation;
 ///   "gaits": [ { "name": "WalkForward", "direction": [0, 1], "speed": 1.5, "cycle": 0.95, "stance": 0.6 } ] }
 /// </code>
 /// Fields of a gait: name, kind (walk; for the dog trot, idle or attack), direction [strafe,
-/// forward], speed, cycle, stance, reach, lift, drop, bob, run, lean, twist, armSwing, elbow, samples.
+/// forward], speed, cycle, stance, reach, lift, spread, drop, bob, run, lean, twist, armSwing, elbow, samples.
 /// </summary>
 internal static class GaitFile
 {
@@ -31,7 +31,7 @@ internal static class GaitFile
         foreach (var item in top.Array("gaits"))
         {
             var r = top.At($"gaits[{index++}]", item);
-            r.Known("name", "kind", "direction", "speed", "cycle", "stance", "reach", "lift", "drop", "bob", "run", "lean", "twist", "armSwing", "elbow", "samples");
+            r.Known("name", "kind", "direction", "speed", "cycle", "stance", "reach", "lift", "spread", "drop", "bob", "run", "lean", "twist", "armSwing", "elbow", "samples");
             var defaults = new GaitSpec { Name = "" };
             var g = new GaitSpec
             {
@@ -43,6 +43,7 @@ internal static class GaitFile
                 Stance = r.Float("stance", defaults.Stance),
                 Reach = r.Float("reach", defaults.Reach),
                 Lift = r.Float("lift", defaults.Lift),
+                Spread = r.Float("spread", defaults.Spread),
                 Drop = r.Float("drop", defaults.Drop),
                 Bob = r.Float("bob", defaults.Bob),
                 Run = r.Bool("run", defaults.Run),
