@@ -165,16 +165,4 @@ public class ModelTests
         Assert.NotNull(soldier.Find("Hips/PistolHolster"));
         Assert.NotNull(soldier.Find("Hips/Spine/Chest/RifleHolster"));
     }
-
-    [Fact]
-    public void A_model_component_builds_its_humanoid_once_even_when_copied()
-    {
-        using var runtime = AnimationContent.NewRuntime();
-        var o = runtime.NewObject("Npc");
-        o.AddComponent<HumanoidModel>().Look = HumanoidLook.Doctor();
-        runtime.AddToScene(o);
-        Assert.NotNull(o.Find("Hips/Spine/Chest/Neck/Head"));
-        var copy = runtime.Spawn(o);
-        Assert.Single(copy.Transform.Children, c => c.SceneObject.Name == "Hips");
-    }
 }

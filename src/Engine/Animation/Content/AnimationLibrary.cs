@@ -5,7 +5,8 @@ namespace Extraction.Engine.Animation;
 /// <summary>
 /// Loads the animation content of <c>assets/animation</c> at start-up into the runtime's assets:
 /// clips generated from the gait files (<c>*.gaits.json</c>), keyframed clips (<c>*.clips.json</c>),
-/// controllers (<c>*.controller.json</c>), and the humanoid avatar. Every fault of every file is
+/// controllers (<c>*.controller.json</c>), the humanoid avatar and the model templates
+/// (<see cref="ModelTemplates"/>). Every fault of every file is
 /// gathered first; with any, nothing is registered and one exception lists them all.
 /// </summary>
 public static class AnimationLibrary
@@ -33,6 +34,7 @@ public static class AnimationLibrary
         foreach (var (name, clip) in clips) runtime.Assets.Add(name, clip);
         foreach (var (name, controller) in controllers) runtime.Assets.Add(name, controller);
         HumanoidBuilder.SharedAvatar(runtime);
+        ModelTemplates.Register(runtime);
     }
 
     static void Collect(string file, IEnumerable<AnimationClip> read, Dictionary<string, AnimationClip> clips, ContentFaults faults)
