@@ -6,20 +6,12 @@ public sealed class AnimationSystem
     readonly Runtime runtime;
     readonly List<Animator?> animators = new();
     bool anyRemoved;
-    int live;
 
     internal AnimationSystem(Runtime runtime) => this.runtime = runtime;
 
     public Runtime Runtime => runtime;
 
-    /// <summary>Animators that are enabled on active objects.</summary>
-    public int Count => live;
-
-    internal void Add(Animator animator)
-    {
-        animators.Add(animator);
-        live++;
-    }
+    internal void Add(Animator animator) => animators.Add(animator);
 
     // Cleared in place: an animator may be disabled from inside another's IK pass or clip event.
     internal void Remove(Animator animator)
@@ -28,7 +20,6 @@ public sealed class AnimationSystem
         if (i < 0) return;
         animators[i] = null;
         anyRemoved = true;
-        live--;
     }
 
     internal void Update(float deltaTime)

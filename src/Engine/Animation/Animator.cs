@@ -14,7 +14,11 @@ public sealed class Animator : Component
     public AnimationController? Controller;
     /// <summary>Maps body roles to bones; settable at any time (a character takes its model's).</summary>
     public Avatar? Avatar;
-    /// <summary>When set, the clips' root motion moves the object: through its <see cref="IRootMotionTarget"/> if it has an enabled one, else its transform.</summary>
+    /// <summary>
+    /// When set, the base layer's root motion moves the object: through its enabled
+    /// <see cref="IRootMotionTarget"/> if it has one, else its transform. Clips carry travel only,
+    /// so the rotation handed on is always the identity.
+    /// </summary>
     public bool ApplyRootMotion;
     /// <summary>Playback rate of every layer.</summary>
     public float Speed = 1;
@@ -73,7 +77,6 @@ public sealed class Animator : Component
     /// <summary>How far the layer's state has played: 1 per play-through (looping states keep counting).</summary>
     public float NormalisedTime(int layer = 0) => Core is { } c && layer >= 0 && layer < c.Layers.Length ? (float)c.Layers[layer].Active.Time : 0;
 
-    public int LayerCount => Core?.Layers.Length ?? 0;
     public int LayerIndex(string name) => Core is { } c ? Array.FindIndex(c.Layers, l => l.Layer.Name == name) : -1;
     public float GetLayerWeight(int layer) => Core is { } c && layer >= 0 && layer < c.Layers.Length ? c.Layers[layer].Weight : 0;
 

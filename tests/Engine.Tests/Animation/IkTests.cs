@@ -114,6 +114,19 @@ public class IkTests
     }
 
     [Fact]
+    public void A_foot_goal_lifts_the_foot_with_the_knee_bent_forward()
+    {
+        var (runtime, animator, _) = Humanoid();
+        Rig.Frames(runtime, 2);
+        var goal = new Vector3(0.12f, 0.4f, 0.25f);
+        animator.SetIKPosition(IkGoal.RightFoot, goal);
+        animator.SetIKPositionWeight(IkGoal.RightFoot, 1);
+        Rig.Frames(runtime, 1);
+        Assert.True(Vector3.Distance(animator.GetBone(BoneRole.RightFoot)!.Position, goal) < 0.01f);
+        Assert.True(animator.GetBone(BoneRole.RightLowerLeg)!.Position.Z > 0.25f);
+    }
+
+    [Fact]
     public void A_goal_out_of_reach_stretches_the_arm_toward_it_and_the_rotation_goal_turns_the_hand()
     {
         var (runtime, animator, reacher) = Humanoid();

@@ -108,6 +108,11 @@ public class ModelTests
         animator.SetBool("isReloading", true);
         Rig.Frames(runtime, 2);
         Assert.Equal("RifleReload", animator.StateName(1));
+        // With the layer weighed out, the arms go back to the walk.
+        animator.SetLayerWeight(1, 0);
+        Rig.Frames(runtime, 1);
+        Assert.True(animator.GetBone(BoneRole.RightHand)!.Position.Y - animator.Transform.Position.Y < 1.0f);
+        Assert.Equal(0, animator.GetLayerWeight(1));
     }
 
     [Theory]

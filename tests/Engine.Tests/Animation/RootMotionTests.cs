@@ -51,6 +51,7 @@ public class RootMotionTests
         animator.ApplyRootMotion = true;
         Rig.Frames(runtime, 30);
         Assert.Equal(1, animator.Transform.Position.Z, 0.02f);
+        Assert.Equal(2f / 60, animator.DeltaPosition.Z, 1e-4f);
     }
 
     [Fact]
