@@ -100,6 +100,8 @@ public static class HumanoidBuilder
         }
         if (look.Coat)
         {
+            // The coat's skirt hangs from the hips; the thighs swing inside it in the same white.
+            Parts.Add(b["Hips"], "CoatSkirt", PrimitiveShape.Box, new(0, -0.19f, -0.005f), new(0.37f, 0.36f, 0.25f), look.CoatColor);
             Parts.Add(b["Chest"], "CoatCollar", PrimitiveShape.Box, new(0, 0.26f, 0.01f), new(0.3f, 0.06f, 0.24f), look.CoatColor);
             Parts.Add(b["Chest"], "Tie", PrimitiveShape.Box, new(0, 0.13f, 0.112f), new(0.05f, 0.22f, 0.01f), Parts.Hex("#7a2630"));
         }
