@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Animation;
 using Extraction.Engine.Audio;
 
 namespace Extraction.Desktop.Content;
@@ -10,5 +11,6 @@ public static class StartupAssets
     {
         TextureLibrary.Register(runtime, runtime.Options.AssetsDirectory);
         AudioLibrary.RegisterBuiltInClips(runtime);
+        AnimationLibrary.Register(runtime);
     }
 }
