@@ -1,7 +1,11 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Animation;
 using Extraction.Engine.Audio;
 using Extraction.Engine.Physics;
+using Extraction.Game.Common;
+using Extraction.Game.Level;
+using Extraction.Game.Player;
 
 namespace Extraction.Game.Weapons;
 
@@ -63,7 +67,14 @@ public sealed class Weapon : Component
     /// <summary>Gunshots; reordered as shots are fired so that none plays twice in a row.</summary>
     public AudioClip[] GS = [];
 
+    /// <summary>A muzzle flash lasts this long; shells and decals a random while between the two lives.</summary>
+    const float FlashLife = 2f;
+    const float EffectLifeMin = 15f;
+    const float EffectLifeMax = 20f;
+
     public Collider? col => GetComponent<Collider>();
+    public RigidBody? rigidBody => GetComponent<RigidBody>();
+    public Animator? animator => GetComponent<Animator>();
 
     protected override void BeforeFirstFrame() => Gunnzo = GetComponent<AudioSource>();
 
@@ -101,6 +112,71 @@ public sealed class Weapon : Component
         }
     }
 
+    public void Fire(AimRay aimRay)
+    {
+        var s = weaponSettings;
+        if (ammo.clipAmmo < 1 || resettingCartridge || !s.bulletSpawn.Exists() || !equipped) return;
+        var origin = s.bulletSpawn!.Position;
+        var shot = aimRay.GetPoint(s.range) - origin;
+        var spread = Runtime.Random.InsideUnitCircle() * s.bulletSpread;
+        shot += new Vector3(spread.X, spread.Y, 0);
+        if (shot.LengthSquared() > 1e-12f && Runtime.Physics.Raycast(origin, Vector3.Normalize(shot), s.range, s.bulletLayers, out var hit))
+        {
+            HitEffects(hit);
+            var root = hit.Transform.Root.SceneObject;
+            if (root.GetComponent<CharacterStats>() != null) root.Send("Damage", s.damage);
+            if (root.GetComponent<SHOOTABLE>() != null) root.Send("Damagez", s.damage);
+        }
+        GunEffects();
+        if (s.useAnimation) animator?.Play(s.fireAnimationName, s.fireAnimationLayer);
+        ammo.clipAmmo--;
+        resettingCartridge = true;
+        StartSequence(LoadNextBullet());
+    }
+
+    void HitEffects(RaycastHit hit)
+    {
+        var surface = hit.Collider.SceneObject;
+        if (!surface.IsStatic || weaponSettings.decal == null) return;
+        var mark = Runtime.Spawn(weaponSettings.decal, hit.Point, MathUtil.LookRotation(hit.Normal));
+        mark.Transform.SetParent(hit.Transform);
+        mark.Destroy(Runtime.Random.Range(EffectLifeMin, EffectLifeMax));
+    }
+
+    void GunEffects()
+    {
+        var s = weaponSettings;
+        if (s.muzzleFlash != null)
+        {
+            var flash = Runtime.Spawn(s.muzzleFlash, s.bulletSpawn!.Position, Quaternion.Identity);
+            flash.Transform.SetParent(s.bulletSpawn);
+            flash.Destroy(FlashLife);
+        }
+        if (s.shell != null && s.shellEjectSpot.Exists())
+        {
+            var spot = s.shellEjectSpot!;
+            var shell = Runtime.Spawn(s.shell, spot.Position, spot.Rotation);
+            shell.GetComponent<RigidBody>()?.AddImpulse(spot.Forward * s.shellEjectSpeed);
+            shell.Destroy(Runtime.Random.Range(EffectLifeMin, EffectLifeMax));
+        }
+        PlayGunshotSound();
+    }
+
+    void PlayGunshotSound()
+    {
+        var clip = Runtime.Random.NextWithoutRepeat(GS);
+        var source = Voice;
+        if (source == null || clip == null) return;
+        source.Clip = clip;
+        source.PlayOneShot(clip);
+    }
+
+    IEnumerator<Wait> LoadNextBullet()
+    {
+        yield return Wait.ForSeconds(weaponSettings.fireRate);
+        resettingCartridge = false;
+    }
+
     void Hold()
     {
         if (!owner.Exists())
@@ -121,6 +197,8 @@ public sealed class Weapon : Component
 
     void DisableEnableComponents(bool enabled)
     {
+        var body = rigidBody;
+        if (body != null) body.IsKinematic = !enabled;
         var collider = col;
         if (collider != null) collider.Enabled = enabled;
     }

@@ -1,4 +1,6 @@
 using Extraction.Engine;
+using Extraction.Engine.Animation;
+using Extraction.Game.Common;
 
 namespace Extraction.Game.Weapons;
 
@@ -36,9 +38,54 @@ public sealed class WeaponHandler : Component
     public int weaponType;
     public bool settingWeapon;
 
+    public Animator? animator => GetComponent<Animator>();
+
     protected override void WhenEnabled() => SetupWeapons();
 
+    protected override void EveryFrame() => Animate();
+
+    // The animator gets last frame's weapon type: it is written before it is updated.
+    void Animate()
+    {
+        var a = animator;
+        if (a == null) return;
+        a.SetBool(animations.aimingBool, aim);
+        a.SetBool(animations.reloadingBool, reload);
+        a.SetInt(animations.weaponTypeInt, weaponType);
+        var current = currentWeapon;
+        if (!current.Exists()) weaponType = 0;
+        else if (current!.weaponType == WeaponType.Rifle) weaponType = 2;
+        else if (current.weaponType == WeaponType.Pistol) weaponType = 1;
+    }
+
+    // The left hand holds the rifle's grip, except while reloading, just after a switch, and on soldiers.
+    protected override void IkPass(int layer)
+    {
+        var a = animator;
+        if (a == null) return;
+        var grip = currentWeapon.Exists() ? currentWeapon!.userSettings.leftHandIKTarget : null;
+        bool holds = grip.Exists() && weaponType == 2 && !reload && !settingWeapon && !isAI;
+        float weight = holds ? 1 : 0;
+        a.SetIKPositionWeight(IkGoal.LeftHand, weight);
+        a.SetIKRotationWeight(IkGoal.LeftHand, weight);
+        if (!holds) return;
+        a.SetIKPosition(IkGoal.LeftHand, grip!.Position);
+        a.SetIKRotation(IkGoal.LeftHand, grip.Rotation);
+    }
+
     public void Aim(bool aiming) => aim = aiming;
+
+    public void FireCurrentWeapon(AimRay aimRay)
+    {
+        var weapon = currentWeapon;
+        if (!weapon.Exists()) return;
+        if (weapon!.ammo.clipAmmo == 0)
+        {
+            Reload();
+            return;
+        }
+        weapon.Fire(aimRay);
+    }
 
     public void Reload()
     {

@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Animation;
 
 namespace Extraction.Game.Tests.Common;
 
@@ -7,7 +8,28 @@ internal static class Fixture
 {
     public const float Dt = 1f / 60f;
 
-    public static Runtime NewRuntime(int seed = 7) => new(new RuntimeOptions { Seed = seed });
+    public static Runtime NewRuntime(int seed = 7) => new(new RuntimeOptions { Seed = seed, AssetsDirectory = AssetsDirectory });
+
+    /// <summary>A runtime with the game's animation content (controllers, avatar, model templates).</summary>
+    public static Runtime NewAnimatedRuntime(int seed = 7)
+    {
+        var runtime = NewRuntime(seed);
+        AnimationLibrary.Register(runtime);
+        return runtime;
+    }
+
+    /// <summary>The repository's assets folder.</summary>
+    public static readonly string AssetsDirectory = FindAssets();
+
+    static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, AnimationLibrary.Folder))) return candidate;
+        }
+        throw new DirectoryNotFoundException("no assets folder above " + AppContext.BaseDirectory);
+    }
 
     public static void Step(this Runtime runtime, int frames = 1)
     {
