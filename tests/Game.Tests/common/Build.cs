@@ -48,6 +48,24 @@ internal static class Build
     public static void Look(this Runtime runtime, float x, float y) =>
         runtime.Script(string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{ "frame": 0, "look": [{{x}}, {{y}}] }"""));
 
-    // One event at the start of the next frame; what it holds stays held.
-    static void Script(this Runtime runtime, string e) => runtime.Input.PlayTimeline(InputTimeline.Parse($$"""{ "events": [ {{e}} ] }""", "test"));
+    // Events for the start of the next frame, gathered until that frame runs; what they hold stays held.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, Pending> pending = new();
+
+    sealed class Pending
+    {
+        public long Frame = -1;
+        public readonly List<string> Events = new();
+    }
+
+    static void Script(this Runtime runtime, string e)
+    {
+        var p = pending.GetOrCreateValue(runtime);
+        if (p.Frame != runtime.Clock.FrameCount)
+        {
+            p.Events.Clear();
+            p.Frame = runtime.Clock.FrameCount;
+        }
+        p.Events.Add(e);
+        runtime.Input.PlayTimeline(InputTimeline.Parse($$"""{ "events": [ {{string.Join(", ", p.Events)}} ] }""", "test"));
+    }
 }
