@@ -18,9 +18,9 @@ internal sealed class TestCharacter
     public readonly CharacterMovement Movement;
     public readonly Animator? Animator;
 
-    public TestCharacter(Vector3? feet = null, bool floor = true, bool animated = false, Action<TestCharacter>? configure = null)
+    public TestCharacter(Vector3? feet = null, bool floor = true, bool animated = false, Action<TestCharacter>? configure = null, Runtime? runtime = null)
     {
-        Runtime = animated ? Fixture.NewAnimatedRuntime() : Fixture.NewRuntime();
+        Runtime = runtime ?? (animated ? Fixture.NewAnimatedRuntime() : Fixture.NewRuntime());
         if (floor) Runtime.Floor();
         Root = Runtime.NewObject("Character");
         Root.Layer = Layer;

@@ -9,14 +9,15 @@ namespace Extraction.Game.Tests.Weapons;
 /// <summary>A character with a hand and two holsters, carrying a pistol (current) and a rifle.</summary>
 internal sealed class Armoury
 {
-    public readonly Runtime Runtime = Fixture.NewRuntime();
+    public readonly Runtime Runtime;
     public readonly SceneObject Character;
     public readonly WeaponHandler Handler;
     public readonly Weapon Pistol;
     public readonly Weapon Rifle;
 
-    public Armoury(Action<Armoury>? configure = null, bool rifleListed = true)
+    public Armoury(Action<Armoury>? configure = null, bool rifleListed = true, Runtime? runtime = null)
     {
+        Runtime = runtime ?? Fixture.NewRuntime();
         Pistol = NewGun("Pistol", WeaponType.Pistol, clip: 12, spare: 48, max: 12);
         Rifle = NewGun("Rifle", WeaponType.Rifle, clip: 30, spare: 90, max: 30);
         Character = Runtime.NewObject("Character");
