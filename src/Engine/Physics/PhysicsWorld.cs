@@ -37,6 +37,9 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
 
     public Runtime Runtime => runtime;
 
+    /// <summary>The Jitter2 world underneath, for benchmarks that compare against it.</summary>
+    internal Jitter2.World JitterWorld => registry.World;
+
     /// <summary>Acceleration of dynamic bodies, units per second squared.</summary>
     public Vector3 Gravity
     {
