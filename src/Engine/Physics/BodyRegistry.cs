@@ -61,7 +61,7 @@ internal sealed class BodyRegistry : IDisposable
     public void Attach(Collider c)
     {
         if (c.Slot != null) return;
-        bool trigger = c.IsTrigger && c is not CharacterController;
+        bool trigger = c.ActsAsTrigger;
         var slot = new ColliderSlot(c, trigger);
         c.Slot = slot;
         attached.Add(slot);
@@ -101,6 +101,7 @@ internal sealed class BodyRegistry : IDisposable
     {
         var c = slot.Owner;
         var frame = c.WorldFrame();
+        // A controller moves whatever its object's flag says.
         bool isStatic = c.SceneObject.IsStatic && c is not CharacterController;
         var body = World.CreateRigidBody();
         body.Tag = c;
