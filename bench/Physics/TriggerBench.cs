@@ -62,6 +62,9 @@ public sealed class TriggerBench : IBenchmark
             }
         }
         var ticks = new long[Steps];
+        // Earlier groups' garbage is not this step's cost.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         for (int s = -200; s < Steps; s++)
         {
             MoveAll(s + 200);
