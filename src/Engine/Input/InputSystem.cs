@@ -1,13 +1,340 @@
+using System.Numerics;
+
 namespace Extraction.Engine.Input;
 
-/// <summary>Virtual axes and buttons, fed by devices, timelines and on-screen controls.</summary>
+/// <summary>
+/// Virtual input: named axes (-1..1) and buttons (held, pressed and released this frame) fed by the
+/// device through the bindings, by on-screen controls and by a scripted timeline; touches, the
+/// mouse pointer and the look drag. Positions are window pixels with y down.
+/// </summary>
+/// <remarks>
+/// On the desktop the camera turns by the captured mouse: while the cursor is captured the look
+/// pointer (the mouse pointer, id -1) is held on the look field and <see cref="MousePosition"/>
+/// moves by <see cref="LookDelta"/>, so touch-look code that measures pointer drags receives mouse
+/// motion as a drag. A released cursor never turns the camera.
+/// </remarks>
 public sealed class InputSystem
 {
-    readonly Runtime runtime;
+    /// <summary>The pointer id of the mouse (and of the look pointer fed by it).</summary>
+    public const int MousePointerId = -1;
 
-    internal InputSystem(Runtime runtime) => this.runtime = runtime;
+    readonly Runtime runtime;
+    readonly InputSnapshot snapshot = new();
+    readonly Dictionary<string, VirtualButton> buttons = new();
+    readonly Dictionary<string, VirtualAxis> axes = new();
+    readonly List<(VirtualButton Button, ActionBinding Binding)> buttonBindings = new();
+    readonly ActionBinding?[] movement = new ActionBinding?[4];
+    readonly bool[] scriptKeys = InputSnapshot.NewKeyArray();
+    readonly List<TimelinePointer> scriptPointers = new();
+    readonly bool[] mouseHeld = new bool[3];
+    readonly bool[] mouseWasHeld = new bool[3];
+    List<Touch> touches = new();
+    List<Touch> previousTouches = new();
+    readonly VirtualAxis vertical;
+    readonly VirtualAxis horizontal;
+
+    IInputDevice device = new NullInputDevice();
+    InputBindings bindings = new();
+    TimelinePlayer? timeline;
+    Vector2 scriptLook;
+    Vector2 lookPosition;
+    bool wasFocused = true;
+    bool awaitingClick;
+    bool maskMouse;
+    bool wasLookHeld;
+
+    internal InputSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        OnScreen = new OnScreenInput(this);
+        foreach (var name in InputActions.Buttons) buttons[name] = new VirtualButton();
+        vertical = axes[InputActions.Vertical] = new VirtualAxis();
+        horizontal = axes[InputActions.Horizontal] = new VirtualAxis();
+        ResolveBindings();
+    }
 
     public Runtime Runtime => runtime;
 
-    internal void BeginFrame() { }
+    /// <summary>The host's keyboard, mouse, touch screen and gamepad; a null device until one is set.</summary>
+    public IInputDevice Device
+    {
+        get => device;
+        set => device = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Controls and look settings. Actions the value leaves out keep their defaults.</summary>
+    public InputBindings Bindings
+    {
+        get => bindings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var faults = value.Faults();
+            if (faults.Count > 0) throw new ArgumentException("input bindings: " + string.Join("; ", faults), nameof(value));
+            bindings = value.WithDefaultsFilled();
+            ResolveBindings();
+        }
+    }
+
+    public OnScreenInput OnScreen { get; }
+
+    /// <summary>Game code sets this while playing and clears it in menus and while paused.</summary>
+    public bool CursorCaptureWanted { get; set; }
+
+    /// <summary>
+    /// What the host's device is asked for: wanted, the window focused, and (after focus came back)
+    /// a click into the window, which is swallowed so that it does not fire.
+    /// </summary>
+    public bool CursorShouldBeCaptured => CursorCaptureWanted && wasFocused && !awaitingClick;
+
+    /// <summary>The cursor is captured and the window focused this frame.</summary>
+    public bool CursorCaptured { get; private set; }
+    public bool Focused => wasFocused;
+
+    /// <summary>A touch has been seen since start-up.</summary>
+    public bool TouchSeen { get; private set; }
+    public bool TouchControlsShown => TouchSeen || bindings.ShowTouchControls;
+
+    /// <summary>The mouse pointer, window pixels (y down); while the look pointer is held, the look pointer.</summary>
+    public Vector2 MousePosition { get; private set; }
+    /// <summary>This frame's drag of the look pointer, pixels (y down).</summary>
+    public Vector2 LookDelta { get; private set; }
+    /// <summary>The look pointer is held on the look field: the cursor is captured or a timeline drags.</summary>
+    public bool LookHeld { get; private set; }
+
+    public int TouchCount => touches.Count;
+    public Touch TouchAt(int index) => touches[index];
+
+    /// <summary>Pointer button 0: a finger on the screen or the left mouse button.</summary>
+    public bool PointerHeld
+    {
+        get
+        {
+            if (mouseHeld[0]) return true;
+            foreach (var t in touches)
+                if (t.Phase != TouchPhase.Ended) return true;
+            return false;
+        }
+    }
+
+    public bool IsMouseHeld(MouseButton button) => mouseHeld[(int)button];
+    public bool WasMousePressed(MouseButton button) => mouseHeld[(int)button] && !mouseWasHeld[(int)button];
+    public bool WasMouseReleased(MouseButton button) => !mouseHeld[(int)button] && mouseWasHeld[(int)button];
+
+    /// <summary>A physical key this frame (device and timeline), for host shortcuts.</summary>
+    public bool IsKeyHeld(Key key) => snapshot.IsKeyHeld(key);
+
+    public float Axis(string name) => axes.TryGetValue(name, out var a) ? a.Value : 0f;
+    public bool IsHeld(string button) => buttons.TryGetValue(button, out var b) && b.Held;
+    public bool WasPressed(string button) => buttons.TryGetValue(button, out var b) && b.Held && !b.WasHeld;
+    public bool WasReleased(string button) => buttons.TryGetValue(button, out var b) && !b.Held && b.WasHeld;
+
+    /// <summary>Replays a timeline from the next frame on (its frame 0).</summary>
+    public void PlayTimeline(InputTimeline timeline) => this.timeline = new TimelinePlayer(timeline ?? throw new ArgumentNullException(nameof(timeline)));
+
+    public bool TimelineFinished => timeline?.Finished ?? true;
+
+    // ---- on-screen controls ----
+
+    /// <summary>An on-screen button of that name went down; each down is matched by one up.</summary>
+    public void OnScreenButtonDown(string name) => ButtonEntry(name).OnScreenHolds++;
+
+    public void OnScreenButtonUp(string name)
+    {
+        var b = ButtonEntry(name);
+        if (b.OnScreenHolds > 0) b.OnScreenHolds--;
+    }
+
+    /// <summary>An on-screen control's share of an axis (the touch joystick); 0 when released.</summary>
+    public void SetOnScreenAxis(string name, float value) => AxisEntry(name).OnScreen = float.IsFinite(value) ? value : 0f;
+
+    // ---- the frame ----
+
+    internal void BeginFrame()
+    {
+        foreach (var b in buttons.Values) b.WasHeld = b.Held;
+        Array.Copy(mouseHeld, mouseWasHeld, mouseHeld.Length);
+
+        snapshot.Reset();
+        device.Poll(snapshot, CursorShouldBeCaptured);
+        TrackFocus();
+        timeline?.Advance(this);
+        snapshot.CopyKeysFrom(scriptKeys);
+
+        ReadPointers();
+        ReadButtons();
+        ReadAxes();
+        ReadLook();
+    }
+
+    void TrackFocus()
+    {
+        bool focused = snapshot.Focused;
+        if (!focused)
+        {
+            // Nothing stays held while the window is away, and the cursor waits for a click back.
+            if (wasFocused) awaitingClick = true;
+            snapshot.ReleaseAll();
+        }
+        wasFocused = focused;
+        if (focused && awaitingClick && snapshot.AnyMouseHeld)
+        {
+            awaitingClick = false;
+            maskMouse = true;
+        }
+        if (maskMouse)
+        {
+            if (snapshot.AnyMouseHeld) snapshot.ReleaseMouseButtons();
+            else maskMouse = false;
+        }
+        CursorCaptured = snapshot.CursorCaptured && focused;
+    }
+
+    void ReadPointers()
+    {
+        var mouse = snapshot.MousePosition;
+        for (int i = 0; i < mouseHeld.Length; i++) mouseHeld[i] = snapshot.IsMouseHeld((MouseButton)i);
+
+        (previousTouches, touches) = (touches, previousTouches);
+        touches.Clear();
+        for (int i = 0; i < snapshot.TouchCount; i++) AddTouch(snapshot.TouchAt(i));
+        foreach (var p in scriptPointers)
+        {
+            if (p.Id >= 0) AddTouch(new TouchPoint(p.Id, p.Position));
+            else
+            {
+                mouse = p.Position;
+                mouseHeld[(int)MouseButton.Left] = true;
+            }
+        }
+        // Fingers lifted since the last frame stay one frame as ended.
+        foreach (var old in previousTouches)
+            if (old.Phase != TouchPhase.Ended && IndexOfTouch(touches, old.Id) < 0)
+                touches.Add(old with { Delta = Vector2.Zero, Phase = TouchPhase.Ended });
+        if (touches.Count > 0) TouchSeen = true;
+        MousePosition = mouse;
+    }
+
+    void AddTouch(TouchPoint p)
+    {
+        int before = IndexOfTouch(previousTouches, p.Id);
+        if (before < 0 || previousTouches[before].Phase == TouchPhase.Ended)
+        {
+            touches.Add(new Touch(p.Id, p.Position, Vector2.Zero, TouchPhase.Began));
+            return;
+        }
+        var delta = p.Position - previousTouches[before].Position;
+        touches.Add(new Touch(p.Id, p.Position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+    }
+
+    static int IndexOfTouch(List<Touch> list, int id)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Id == id) return i;
+        return -1;
+    }
+
+    void ReadButtons()
+    {
+        var pad = snapshot.Gamepad;
+        foreach (var (button, binding) in buttonBindings)
+            button.DeviceHeld = IsHeld(binding.Primary) || IsHeld(binding.Secondary) || (pad.Connected && pad.IsHeld(binding.Gamepad));
+    }
+
+    bool IsHeld(InputBinding b) => b.Kind switch
+    {
+        BindingKind.Key => snapshot.IsKeyHeld(b.Key),
+        BindingKind.Mouse => mouseHeld[(int)b.Mouse],
+        BindingKind.WheelUp => snapshot.Wheel > 0,
+        BindingKind.WheelDown => snapshot.Wheel < 0,
+        BindingKind.Wheel => snapshot.Wheel != 0,
+        _ => false,
+    };
+
+    bool IsHeld(ActionBinding? b) => b != null && (IsHeld(b.Primary) || IsHeld(b.Secondary));
+
+    void ReadAxes()
+    {
+        float forward = (IsHeld(movement[0]) ? 1 : 0) - (IsHeld(movement[1]) ? 1 : 0);
+        float right = (IsHeld(movement[3]) ? 1 : 0) - (IsHeld(movement[2]) ? 1 : 0);
+        var pad = snapshot.Gamepad;
+        if (pad.Connected)
+        {
+            var stick = DeadZoned(pad.LeftStick);
+            forward -= stick.Y;
+            right += stick.X;
+        }
+        vertical.Device = forward;
+        horizontal.Device = right;
+    }
+
+    void ReadLook()
+    {
+        var delta = Vector2.Zero;
+        float invert = bindings.InvertY ? -1f : 1f;
+        if (CursorCaptured)
+        {
+            delta = snapshot.MouseDelta * new Vector2(bindings.LookSensitivityX, bindings.LookSensitivityY * invert);
+            var pad = snapshot.Gamepad;
+            if (pad.Connected)
+                delta += DeadZoned(pad.RightStick) * new Vector2(1f, invert) * (bindings.GamepadLookSpeed * runtime.Clock.UnscaledDeltaTime);
+        }
+        delta += scriptLook;
+        LookHeld = CursorCaptured || scriptLook != Vector2.Zero;
+        LookDelta = LookHeld ? delta : Vector2.Zero;
+        if (LookHeld)
+        {
+            // The look pointer starts where the mouse pointer was and moves only by the drag.
+            var start = wasLookHeld ? lookPosition : MousePosition;
+            lookPosition = start + LookDelta;
+            MousePosition = lookPosition;
+        }
+        wasLookHeld = LookHeld;
+    }
+
+    Vector2 DeadZoned(Vector2 stick)
+    {
+        float length = stick.Length();
+        float dead = bindings.GamepadDeadZone;
+        if (length <= dead || !float.IsFinite(length)) return Vector2.Zero;
+        float scaled = Math.Min(1f, (length - dead) / (1f - dead));
+        return stick / length * scaled;
+    }
+
+    void ResolveBindings()
+    {
+        buttonBindings.Clear();
+        foreach (var (name, binding) in bindings.Actions)
+            if (InputActions.IsButton(name)) buttonBindings.Add((buttons[name], binding));
+        for (int i = 0; i < movement.Length; i++)
+            movement[i] = bindings.Actions.GetValueOrDefault(InputActions.Movement[i]);
+    }
+
+    VirtualButton ButtonEntry(string name)
+    {
+        if (!buttons.TryGetValue(name, out var b)) buttons[name] = b = new VirtualButton();
+        return b;
+    }
+
+    VirtualAxis AxisEntry(string name)
+    {
+        if (!axes.TryGetValue(name, out var a)) axes[name] = a = new VirtualAxis();
+        return a;
+    }
+
+    // ---- the timeline's layer: it is not dropped on focus loss, so scripted runs are exact ----
+
+    internal void ApplyScripted(InputTimelineEvent e)
+    {
+        foreach (var (name, value) in e.Axes) AxisEntry(name).Script = value;
+        foreach (var name in e.Down) ButtonEntry(name).ScriptHeld = true;
+        foreach (var name in e.Up) ButtonEntry(name).ScriptHeld = false;
+        if (e.Look is { } look) scriptLook = look;
+        if (e.Key != Key.None) scriptKeys[(int)e.Key] = e.KeyDown;
+        if (e.Pointer is { } p)
+        {
+            scriptPointers.RemoveAll(x => x.Id == p.Id);
+            if (p.Action != PointerAction.Up) scriptPointers.Add(p);
+        }
+    }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Extraction.Engine.Input;
+using Raylib_cs;
+using MouseButton = Extraction.Engine.Input.MouseButton;
+
+namespace Extraction.Desktop.Input;
+
+/// <summary>
+/// Keyboard, mouse, touch and the first connected gamepad, read through Raylib once a frame. It
+/// captures the cursor (hidden, motion as delta) when the input system asks and frees it otherwise.
+/// Create it after the window is open.
+/// </summary>
+public sealed class RaylibInputDevice : IInputDevice
+{
+    const int MaxGamepads = 4;
+
+    static readonly (GamepadControl Control, GamepadButton Button)[] PadButtons =
+    [
+        (GamepadControl.South, GamepadButton.RightFaceDown),
+        (GamepadControl.East, GamepadButton.RightFaceRight),
+        (GamepadControl.West, GamepadButton.RightFaceLeft),
+        (GamepadControl.North, GamepadButton.RightFaceUp),
+        (GamepadControl.LeftShoulder, GamepadButton.LeftTrigger1),
+        (GamepadControl.RightShoulder, GamepadButton.RightTrigger1),
+        (GamepadControl.LeftTrigger, GamepadButton.LeftTrigger2),
+        (GamepadControl.RightTrigger, GamepadButton.RightTrigger2),
+        (GamepadControl.Start, GamepadButton.MiddleRight),
+        (GamepadControl.Back, GamepadButton.MiddleLeft),
+        (GamepadControl.LeftStickPress, GamepadButton.LeftThumb),
+        (GamepadControl.RightStickPress, GamepadButton.RightThumb),
+        (GamepadControl.DPadUp, GamepadButton.LeftFaceUp),
+        (GamepadControl.DPadDown, GamepadButton.LeftFaceDown),
+        (GamepadControl.DPadLeft, GamepadButton.LeftFaceLeft),
+        (GamepadControl.DPadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    readonly Key[] keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    bool captured;
+    bool skipDelta;
+
+    public RaylibInputDevice()
+    {
+        // Escape is the game's pause key, not the window's close key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    public void Poll(InputSnapshot into, bool captureCursor)
+    {
+        into.Focused = Raylib.IsWindowFocused();
+        Capture(captureCursor);
+        into.CursorCaptured = captured;
+        into.MousePosition = Raylib.GetMousePosition();
+        // The first delta after a change of cursor mode is a jump, not a motion.
+        into.MouseDelta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
+        skipDelta = false;
+        into.Wheel = Raylib.GetMouseWheelMove();
+
+        // Down or pressed: a tap shorter than a frame still counts for one frame.
+        foreach (var k in keys)
+        {
+            var rk = (KeyboardKey)(int)k;
+            if (Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk)) into.SetKey(k, true);
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var rb = (Raylib_cs.MouseButton)b;
+            into.SetMouse((MouseButton)b, Raylib.IsMouseButtonDown(rb) || Raylib.IsMouseButtonPressed(rb));
+        }
+
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < touches; i++) into.AddTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+
+        ReadGamepad(into.Gamepad);
+    }
+
+    void Capture(bool wanted)
+    {
+        if (wanted == captured) return;
+        if (wanted) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        captured = wanted;
+        skipDelta = true;
+    }
+
+    static void ReadGamepad(GamepadState pad)
+    {
+        int index = -1;
+        for (int i = 0; i < MaxGamepads && index < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) index = i;
+        if (index < 0) return;
+        pad.Connected = true;
+        pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(index, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(index, GamepadAxis.LeftY));
+        pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(index, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(index, GamepadAxis.RightY));
+        // Triggers rest at -1 and read 1 when fully pulled.
+        pad.LeftTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(index, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
+        pad.RightTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(index, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
+        foreach (var (control, button) in PadButtons) pad.SetButton(control, Raylib.IsGamepadButtonDown(index, button));
+    }
+}

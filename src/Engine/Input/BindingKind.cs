@@ -1,0 +1,3 @@
+namespace Extraction.Engine.Input;
+
+public enum BindingKind { None, Key, Mouse, WheelUp, WheelDown, Wheel }

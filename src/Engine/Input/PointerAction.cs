@@ -1,0 +1,3 @@
+namespace Extraction.Engine.Input;
+
+public enum PointerAction { Down, Move, Up }

@@ -1,0 +1,3 @@
+namespace Extraction.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

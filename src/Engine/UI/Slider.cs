@@ -1,0 +1,68 @@
+namespace Extraction.Engine.UI;
+
+/// <summary>
+/// A horizontal slider: a value kept within its range (and to whole numbers if asked), dragged by
+/// a pointer while interactable. Every change, by code or by drag, runs the bound actions with the
+/// new value.
+/// </summary>
+public sealed class Slider : Component, IPointerDownReceiver, IDragReceiver
+{
+    public float MinValue;
+    public float MaxValue = 1f;
+    public bool WholeNumbers;
+    public bool Interactable = true;
+    /// <summary>The value until something sets one.</summary>
+    public float StartValue;
+    public List<BoundAction> OnValueChanged = new();
+    public Color BackgroundColor = new(0.10f, 0.11f, 0.13f, 0.85f);
+    public Color FillColor = new(0.85f, 0.22f, 0.20f, 1f);
+    public Color HandleColor = new(0.95f, 0.95f, 0.95f, 1f);
+    /// <summary>Read-only bars (health) hide the handle.</summary>
+    public bool ShowHandle = true;
+
+    float value = float.NaN;
+
+    public float Value
+    {
+        get => Limit(float.IsNaN(value) ? StartValue : value);
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentException($"{SceneObject?.Path}: slider value is not a finite number: {value}");
+            var before = Value;
+            this.value = Limit(value);
+            if (this.value != before)
+                foreach (var action in OnValueChanged) action.Invoke(this.value);
+        }
+    }
+
+    /// <summary>Where the value sits in the range, 0..1.</summary>
+    public float Normalized
+    {
+        get
+        {
+            float span = MaxValue - MinValue;
+            return span == 0 ? 0 : (Value - MinValue) / span;
+        }
+    }
+
+    public void PointerDown(PointerEvent e) => Follow(e);
+    public void Dragged(PointerEvent e) => Follow(e);
+
+    void Follow(PointerEvent e)
+    {
+        if (!Interactable || GetComponent<UiRect>() is not { } rect || rect.ScreenRect.Width <= 0) return;
+        float t = Math.Clamp((e.Position.X - rect.ScreenRect.X) / rect.ScreenRect.Width, 0f, 1f);
+        Value = MinValue + (MaxValue - MinValue) * t;
+    }
+
+    float Limit(float v)
+    {
+        float low = MathF.Min(MinValue, MaxValue), high = MathF.Max(MinValue, MaxValue);
+        v = Math.Clamp(v, low, high);
+        if (!WholeNumbers) return v;
+        float whole = MathF.Round(v);
+        if (whole < low) whole = MathF.Ceiling(low);
+        if (whole > high) whole = MathF.Floor(high);
+        return whole;
+    }
+}
