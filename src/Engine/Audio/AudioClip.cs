@@ -1,0 +1,70 @@
+namespace Extraction.Engine.Audio;
+
+/// <summary>
+/// A sound as mono float PCM (-1..1). Long clips such as music loops may be made on first use, so
+/// start-up stays quick; their length is known from the start either way.
+/// </summary>
+public sealed class AudioClip : ISharedAsset
+{
+    public const int DefaultSampleRate = 44100;
+
+    // Clips are shared assets (tests share one set between runtimes), so a first use on two threads
+    // at once must make the samples only once.
+    readonly Lazy<float[]> samples;
+
+    public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        Name = CheckedName(name);
+        SampleRate = CheckedRate(name, sampleRate);
+        SampleCount = samples.Length > 0 ? samples.Length : throw new ArgumentException($"audio clip '{name}': no samples", nameof(samples));
+        CheckedSamples(name, samples);
+        this.samples = new Lazy<float[]>(samples);
+    }
+
+    /// <summary>A clip of a known length whose samples are made the first time anything reads them.</summary>
+    public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        Name = CheckedName(name);
+        SampleRate = CheckedRate(name, sampleRate);
+        SampleCount = sampleCount > 0 ? sampleCount : throw new ArgumentOutOfRangeException(nameof(sampleCount), sampleCount, $"audio clip '{name}': no samples");
+        this.samples = new Lazy<float[]>(() => Made(make), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Name { get; }
+    /// <summary>Samples a second.</summary>
+    public int SampleRate { get; }
+    public int SampleCount { get; }
+    /// <summary>Seconds at pitch 1.</summary>
+    public float Length => SampleCount / (float)SampleRate;
+    /// <summary>False for a clip whose samples have not been made yet.</summary>
+    public bool IsReady => samples.IsValueCreated;
+
+    public ReadOnlySpan<float> Samples => Data;
+
+    internal float[] Data => samples.Value;
+
+    float[] Made(Func<float[]> make)
+    {
+        var made = make();
+        if (made.Length != SampleCount)
+            throw new InvalidOperationException($"audio clip '{Name}': made {made.Length} samples, {SampleCount} were promised");
+        return CheckedSamples(Name, made);
+    }
+
+    static string CheckedName(string name) =>
+        string.IsNullOrWhiteSpace(name) ? throw new ArgumentException("an audio clip needs a name", nameof(name)) : name;
+
+    static int CheckedRate(string name, int rate) =>
+        rate is >= 8000 and <= 192000 ? rate : throw new ArgumentOutOfRangeException(nameof(rate), rate, $"audio clip '{name}': sample rate must be 8000..192000");
+
+    static float[] CheckedSamples(string name, float[] samples)
+    {
+        for (int i = 0; i < samples.Length; i++)
+            if (!float.IsFinite(samples[i])) throw new ArgumentException($"audio clip '{name}': sample {i} is not a finite number", nameof(samples));
+        return samples;
+    }
+
+    public override string ToString() => $"audio clip {Name} ({Length:0.###} s)";
+}
