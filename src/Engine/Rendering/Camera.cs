@@ -14,10 +14,15 @@ public sealed class Camera : Component
     public Color Background = new(0.52f, 0.66f, 0.82f);
 
     /// <summary>The first enabled main camera of the scene.</summary>
-    public static Camera? Main(Runtime runtime)
+    public static Camera? Main(Runtime runtime) => Main(runtime, new List<Camera>());
+
+    /// <summary>As <see cref="Main(Runtime)"/>, gathering into a list the caller keeps, so a look-up every frame allocates nothing.</summary>
+    public static Camera? Main(Runtime runtime, List<Camera> scratch)
     {
+        scratch.Clear();
+        runtime.FindAll(scratch);
         Camera? best = null;
-        foreach (var c in runtime.FindAll<Camera>())
+        foreach (var c in scratch)
             if (c.IsMain && (best == null || c.Depth < best.Depth)) best = c;
         return best;
     }

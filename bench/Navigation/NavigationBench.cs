@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using Extraction.Engine;
+using Extraction.Engine.Navigation;
+
+namespace Extraction.Bench.Navigation;
+
+/// <summary>
+/// A level-sized world: a 100 m × 100 m floor with 2,000 walls and props, as raw triangles.
+/// Bake time, path queries between random points across the level, and walking agents.
+/// </summary>
+public sealed class NavigationBench : IBenchmark
+{
+    public string Name => "navigation";
+
+    public void Run(Figures figures)
+    {
+        var geometry = Level(seed: 7);
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        var navigation = runtime.Navigation;
+
+        navigation.Bake(geometry);
+        var bakes = new long[5];
+        for (int i = 0; i < bakes.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            navigation.Bake(geometry);
+            bakes[i] = Stopwatch.GetTimestamp() - start;
+        }
+        new Samples(bakes).PrintMs(figures, "navigation.bake_ms");
+        figures.Print("navigation.polygons", navigation.PolygonCount, "polygons");
+
+        var random = new Random(11);
+        var pairs = new (Vector3 From, Vector3 To)[4000];
+        for (int i = 0; i < pairs.Length; i++) pairs[i] = (RandomPoint(navigation, random), RandomPoint(navigation, random));
+        var corners = new List<Vector3>(64);
+        int found = 0;
+        // A full pass first, so that the measured one runs fully compiled code.
+        for (int i = 0; i < pairs.Length; i++)
+            if (navigation.FindPath(pairs[i].From, pairs[i].To, corners)) found++;
+        var samples = figures.Measure(pairs.Length, i => navigation.FindPath(pairs[i].From, pairs[i].To, corners), warmup: 0);
+        samples.PrintUs(figures, "navigation.path_query_us");
+        figures.Print("navigation.path_query.found", 100.0 * found / pairs.Length, "%");
+        long bytes = Figures.Allocated(() => { for (int i = 0; i < pairs.Length; i++) navigation.FindPath(pairs[i].From, pairs[i].To, corners); });
+        figures.Print("navigation.path_query.allocated_bytes", (double)bytes / pairs.Length, "B");
+
+        WalkingAgents(figures, geometry, random);
+    }
+
+    // Fifty agents crossing the level, each given a new far destination when it arrives.
+    static void WalkingAgents(Figures figures, NavigationGeometry geometry, Random random)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        runtime.Navigation.Bake(geometry);
+        var agents = new List<NavigationAgent>();
+        var goals = new Vector3[200];
+        for (int i = 0; i < goals.Length; i++) goals[i] = RandomPoint(runtime.Navigation, random);
+        for (int i = 0; i < 50; i++)
+        {
+            var o = runtime.CreateObject("Agent " + i);
+            o.Transform.Position = RandomPoint(runtime.Navigation, random);
+            agents.Add(o.AddComponent<NavigationAgent>());
+        }
+        int next = 0;
+        void Frame()
+        {
+            foreach (var agent in agents)
+                if (!agent.HasPath || agent.RemainingDistance < 0.5f) agent.SetDestination(goals[next++ % goals.Length]);
+            runtime.Frame(1f / 60f);
+        }
+        // Long enough for every agent's lists to have grown to the paths they get.
+        for (int i = 0; i < 3000; i++) Frame();
+        var frames = figures.Measure(1200, _ => Frame(), warmup: 0);
+        frames.PrintUs(figures, "navigation.agents50.frame_us");
+        long bytes = Figures.Allocated(() => { for (int i = 0; i < 600; i++) Frame(); });
+        figures.Print("navigation.agents50.allocated_bytes_per_frame", bytes / 600.0, "B");
+    }
+
+    static Vector3 RandomPoint(NavigationWorld navigation, Random random)
+    {
+        while (true)
+        {
+            var p = new Vector3(random.NextSingle() * 100, 0, random.NextSingle() * 100);
+            if (navigation.SamplePosition(p, 1f, out var onMesh)) return onMesh;
+        }
+    }
+
+    /// <summary>
+    /// A building of 10 m rooms: 360 wall pieces with a doorway in every wall, and 1,640 props:
+    /// cabinets and crates along the walls, crates and pillars (a quarter of them turned) in the rooms.
+    /// </summary>
+    public static NavigationGeometry Level(int seed)
+    {
+        const float room = 10, wallThickness = 0.3f, wallHeight = 3, doorway = 2;
+        var random = new Random(seed);
+        var geometry = new NavigationGeometry();
+        geometry.AddTriangles(walkable: true, [new(0, 0, 0), new(100, 0, 0), new(100, 0, 100), new(0, 0, 100)], [0, 2, 1, 0, 3, 2]);
+        // doors[line, segment, axis]: where along the wall its doorway is centred.
+        var doors = new float[9, 10, 2];
+        for (int line = 0; line < 9; line++)
+            for (int segment = 0; segment < 10; segment++)
+                for (int axis = 0; axis < 2; axis++)
+                {
+                    float door = 2 + random.NextSingle() * 6;
+                    doors[line, segment, axis] = door;
+                    float across = (line + 1) * room, from = segment * room;
+                    WallPiece(geometry, axis, across, from, from + door - doorway / 2, wallThickness, wallHeight);
+                    WallPiece(geometry, axis, across, from + door + doorway / 2, from + room, wallThickness, wallHeight);
+                }
+        int props = 0;
+        while (props < 1640)
+        {
+            int roomX = random.Next(10), roomZ = random.Next(10);
+            float x0 = roomX * room, z0 = roomZ * room;
+            float width = 0.4f + random.NextSingle() * 1.1f, depth = 0.4f + random.NextSingle() * 1.1f, height = 0.5f + random.NextSingle() * 2f;
+            Vector3 centre;
+            var turn = Quaternion.Identity;
+            if (random.Next(5) < 3)
+            {
+                // Against one of the room's inner walls, clear of its doorway.
+                int side = random.Next(4);
+                int axis = side < 2 ? 0 : 1;
+                int line = axis == 0 ? roomZ - 1 + side : roomX - 1 + (side - 2);
+                if (line < 0 || line > 8) continue;
+                float along = random.NextSingle() * room;
+                float door = doors[line, axis == 0 ? roomX : roomZ, axis];
+                if (MathF.Abs(along - door) < doorway / 2 + 1.2f) continue;
+                float off = wallThickness / 2 + depth / 2 + 0.05f;
+                float wall = (line + 1) * room + (side % 2 == 0 ? off : -off);
+                centre = axis == 0 ? new Vector3(x0 + along, height / 2, wall) : new Vector3(wall, height / 2, z0 + along);
+            }
+            else
+            {
+                centre = new Vector3(x0 + 1.5f + random.NextSingle() * (room - 3), height / 2, z0 + 1.5f + random.NextSingle() * (room - 3));
+                if (random.Next(4) == 0) turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * MathF.PI);
+            }
+            geometry.AddBox(centre, new Vector3(width, height, depth), turn, walkable: false);
+            props++;
+        }
+        return geometry;
+    }
+
+    // A straight piece of wall along x (axis 0) or z (axis 1), at a fixed coordinate across it.
+    static void WallPiece(NavigationGeometry geometry, int axis, float across, float from, float to, float thickness, float height)
+    {
+        float length = to - from, middle = (from + to) / 2;
+        var centre = axis == 0 ? new Vector3(middle, height / 2, across) : new Vector3(across, height / 2, middle);
+        var size = axis == 0 ? new Vector3(length, height, thickness) : new Vector3(thickness, height, length);
+        geometry.AddBox(centre, size, Quaternion.Identity, walkable: false);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Extraction.Engine;
+using Extraction.Game.Common;
+
+namespace Extraction.Desktop.Hosting;
+
+/// <summary>
+/// The JSON report of a run (<c>--report</c>). Everything but the measured figures (frameMs,
+/// allocatedBytesPerFrame) depends only on the scene, the timeline, the frame delta and the seed.
+/// </summary>
+public static class RunReport
+{
+    public static void Write(string path, Runtime runtime, FrameStats stats)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory != null) Directory.CreateDirectory(directory);
+        using var stream = File.Create(path);
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        Write(writer, runtime, stats);
+    }
+
+    public static void Write(Utf8JsonWriter writer, Runtime runtime, FrameStats stats)
+    {
+        writer.WriteStartObject();
+        writer.WriteString("scene", runtime.Scenes.ActiveSceneName);
+        writer.WriteNumber("frames", stats.Count);
+        writer.WriteNumber("gameTime", Math.Round(runtime.Clock.Time, 6));
+        writer.WriteNumber("timeScale", runtime.Clock.TimeScale);
+        writer.WriteStartObject("frameMs");
+        writer.WriteNumber("p50", Math.Round(stats.PercentileMilliseconds(50), 3));
+        writer.WriteNumber("p99", Math.Round(stats.PercentileMilliseconds(99), 3));
+        writer.WriteNumber("max", Math.Round(stats.MaxMilliseconds, 3));
+        writer.WriteEndObject();
+        writer.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.SteadyAllocatedBytesPerFrame));
+        writer.WriteNumber("levelReached", LevelReached(runtime));
+        writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed));
+        GameReport.Write(runtime, writer);
+        writer.WriteStartArray("log");
+        foreach (var line in runtime.Log.Recent) writer.WriteStringValue(line);
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+    }
+
+    /// <summary>The highest selectable level, as the preferences keep it (1 until the preference is read from them).</summary>
+    static int LevelReached(Runtime runtime) => 1;
+}

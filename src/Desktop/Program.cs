@@ -1,0 +1,3 @@
+using Extraction.Desktop;
+
+return DesktopApp.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,34 @@
+using Extraction.Engine;
+using Extraction.Engine.Rendering;
+using Raylib_cs;
+
+namespace Extraction.Desktop.Rendering;
+
+/// <summary>Draws the debug lines of every engine system that offers them (colliders, navigation mesh, paths), over the scene.</summary>
+internal sealed class DebugOverlay
+{
+    readonly List<DebugLine> lines = new();
+    IDebugGeometry[] sources = [];
+    Runtime? sourcesOf;
+
+    /// <summary>Call inside the 3D pass.</summary>
+    public void Draw(Runtime runtime)
+    {
+        if (sourcesOf != runtime)
+        {
+            sources = Systems(runtime).OfType<IDebugGeometry>().ToArray();
+            sourcesOf = runtime;
+        }
+        lines.Clear();
+        foreach (var source in sources) source.CollectDebugLines(lines);
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var line in lines) Raylib.DrawLine3D(line.From, line.To, line.Color.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    static object[] Systems(Runtime runtime) =>
+        [runtime.Physics, runtime.Navigation, runtime.Animation, runtime.Audio, runtime.Input, runtime.Ui, runtime.Scenes];
+}

@@ -1,0 +1,36 @@
+using Raylib_cs;
+using EngineTexture = Extraction.Engine.Rendering.Texture;
+
+namespace Extraction.Desktop.Rendering;
+
+/// <summary>GPU textures made from texture descriptors on first use, kept for the life of the window.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    readonly Dictionary<EngineTexture, Texture2D> loaded = new();
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (!loaded.TryGetValue(texture, out var gpu)) loaded[texture] = gpu = Upload(ProceduralTextures.Generate(texture), ProceduralTextures.Size);
+        return gpu;
+    }
+
+    static Texture2D Upload(byte[] pixels, int size)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in loaded.Values) Raylib.UnloadTexture(texture);
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Extraction.Desktop.Window;
+
+/// <summary>How the window opens and paces itself.</summary>
+public sealed record VideoSettings
+{
+    public static readonly VideoSettings Default = new();
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Frames a second at most; several game rules count per frame, so 60 unless a setting raises it. 0: no cap.</summary>
+    public int FrameCap { get; init; } = 60;
+    public bool Fullscreen { get; init; }
+    /// <summary>Four samples a pixel on the window's edges.</summary>
+    public bool Antialiasing { get; init; } = true;
+}

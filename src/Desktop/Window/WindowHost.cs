@@ -1,0 +1,142 @@
+using System.Numerics;
+using Extraction.Desktop.Hosting;
+using Extraction.Desktop.Rendering;
+using Extraction.Engine;
+using Raylib_cs;
+
+namespace Extraction.Desktop.Window;
+
+/// <summary>
+/// The window host: a raylib window, the real devices and the drawing of each frame
+/// (3D scene, then the user interface, then the host's own overlays).
+/// Keys of the host: F11 or Alt+Enter fullscreen, F3 frame times, F4 debug lines, F12 screenshot.
+/// </summary>
+internal sealed class WindowHost : IFramePlatform, IDisposable
+{
+    const string Title = "Extraction";
+
+    readonly float? fixedDelta;
+    readonly FrameStats stats;
+    readonly SceneRenderer renderer;
+    readonly TextDrawer text;
+    readonly FrameTimeOverlay frameTimes = new();
+    bool showFrameTimes;
+    bool showDebugLines;
+    bool screenshotRequested;
+    bool screenshotSaved;
+    int builtInScreenshots;
+
+    WindowHost(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats)
+    {
+        fixedDelta = options.FrameDelta;
+        this.stats = stats;
+        OpenWindow(video);
+        try
+        {
+            var assets = runtime.Options.AssetsDirectory;
+            renderer = new SceneRenderer(assets);
+            text = new TextDrawer(assets);
+            if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
+            AttachDevices(runtime);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
+    public static WindowHost Open(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats) => new(runtime, options, video, stats);
+
+    static void OpenWindow(VideoSettings video)
+    {
+        if (DisplayCheck.Problem() is string problem) throw new InvalidOperationException(problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (video.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(video.Width, video.Height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (see raylib's warnings above)");
+        // Escape is the game's pause key, never the host's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(video.FrameCap);
+        if (video.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
+    static void AttachDevices(Runtime runtime)
+    {
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public float NextDelta()
+    {
+        HandleHostKeys();
+        // The clock caps a long frame (a dragged or minimised window) itself.
+        return fixedDelta ?? Raylib.GetFrameTime();
+    }
+
+    void HandleHostKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFrameTimes = !showFrameTimes;
+        if (Raylib.IsKeyPressed(KeyboardKey.F4)) showDebugLines = !showDebugLines;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        Raylib.BeginDrawing();
+        DrawFrame(runtime);
+        if (screenshotRequested)
+        {
+            screenshotRequested = false;
+            var path = Screenshots.TimestampedName(DateTime.Now);
+            Screenshots.Save(path);
+            screenshotSaved = true;
+            runtime.Log.Debug($"screenshot saved to {Path.GetFullPath(path)}");
+        }
+    }
+
+    void DrawFrame(Runtime runtime)
+    {
+        renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
+        DrawUserInterface(runtime);
+        if (showFrameTimes) frameTimes.Draw(text, Raylib.GetFrameTime(), stats.LastMilliseconds);
+    }
+
+    /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
+    void DrawUserInterface(Runtime runtime)
+    {
+    }
+
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        if (!screenshotSaved) return;
+        // raylib saves its own screenshotNNN.png on F12 too; ours is the one with a date in its name.
+        screenshotSaved = false;
+        File.Delete($"screenshot{builtInScreenshots++:000}.png");
+    }
+
+    /// <summary>Draws the last frame's state once more and saves it (<c>--screenshot</c>).</summary>
+    public void CaptureFinalFrame(Runtime runtime, string path)
+    {
+        Raylib.BeginDrawing();
+        DrawFrame(runtime);
+        Screenshots.Save(path);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        text.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Extraction.Engine.Navigation;
+
+/// <summary>What an agent knows while it runs: where it stands on the mesh, its request and its path.</summary>
+internal sealed class AgentState
+{
+    /// <summary>The mesh bake this state was placed on; -1 before the first placement.</summary>
+    public int MeshVersion = -1;
+
+    public bool Placed;
+    public bool EverPlaced;
+    public Vector3 Position;
+    public int Rect = -1;
+    public bool Seen;
+    public Vector3 LastSeen;
+
+    public bool HasRequest;
+    public Vector3 Requested;
+    public bool Pending;
+
+    public bool HasPath;
+    public Vector3 PathEnd;
+    public Vector3 Target;
+    public int TargetRect = -1;
+    public int PathEndRect = -1;
+    /// <summary>The links from the agent's rectangle to the path's last one.</summary>
+    public readonly List<int> Corridor = new();
+    public readonly List<Vector3> Corners = new();
+    public bool CornersDirty;
+    public float Remaining;
+
+    public Vector3 Velocity;
+
+    public void DropPath()
+    {
+        HasPath = false;
+        Corridor.Clear();
+        Corners.Clear();
+        CornersDirty = false;
+        Remaining = 0;
+    }
+}
