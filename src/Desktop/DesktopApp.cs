@@ -2,6 +2,10 @@ using Extraction.Desktop.Content;
 using Extraction.Desktop.Hosting;
 using Extraction.Desktop.Window;
 using Extraction.Engine;
+using Extraction.Engine.Input;
+using Extraction.Engine.Persistence;
+using Extraction.Engine.Scenes;
+using Extraction.Game.Level;
 
 namespace Extraction.Desktop;
 
@@ -44,6 +48,7 @@ public static class DesktopApp
             errors.WriteLine(e.Message);
             return ExitCode.BadInput;
         }
+        ApplySettings(runtime);
         registerScenes(runtime);
         if (options.InputFile != null && AttachInputTimeline(runtime, options.InputFile, errors) is int failed) return failed;
 
@@ -67,11 +72,16 @@ public static class DesktopApp
             stage = $"loading scene '{scene}'";
             runtime.Scenes.LoadNow(scene);
             stage = "opening the window";
-            using var window = options.Headless ? null : WindowHost.Open(runtime, options, VideoSettings.Default, stats);
+            using var window = options.Headless ? null : WindowHost.Open(runtime, options, runtime.Settings.Get<VideoSettings>(VideoSettings.Section), stats);
             stage = null;
             new FrameLoop(runtime, (IFramePlatform?)window ?? new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
             stage = "saving the screenshot";
             if (options.ScreenshotFile != null) window!.CaptureFinalFrame(runtime, options.ScreenshotFile);
+        }
+        catch (ContentException e)
+        {
+            foreach (var fault in e.Faults) errors.WriteLine(fault);
+            return ExitCode.BadInput;
         }
         catch (Exception e)
         {
@@ -94,38 +104,55 @@ public static class DesktopApp
         return exitCode;
     }
 
-    static Runtime CreateRuntime(HostOptions options)
+    static Runtime CreateRuntime(HostOptions options) => new(RuntimeOptionsFor(options));
+
+    static RuntimeOptions RuntimeOptionsFor(HostOptions options) => new()
     {
-        return new Runtime(new RuntimeOptions
+        Seed = options.Seed,
+        LogToConsole = true,
+        AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
+        PreferencesDirectory = options.PreferencesDirectory ?? Preferences.DefaultDirectory(),
+        ComponentAssemblies = [typeof(Spinner).Assembly],
+    };
+
+    /// <summary>The player's settings: bindings and look sensitivity; a section that does not fit is reported and the defaults stay.</summary>
+    static void ApplySettings(Runtime runtime)
+    {
+        try
         {
-            Seed = options.Seed,
-            LogToConsole = true,
-            AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
-            PreferencesDirectory = options.PreferencesDirectory ?? DefaultPreferencesDirectory(),
-        });
+            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputSection);
+        }
+        catch (ArgumentException e)
+        {
+            runtime.Log.Warning($"settings: input: {e.Message}; the default bindings are used");
+        }
     }
 
-    /// <summary>$XDG_CONFIG_HOME/extraction, else ~/.config/extraction; the application-data folder on Windows and macOS.</summary>
-    static string DefaultPreferencesDirectory()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "extraction");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "extraction");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "extraction");
-    }
+    const string InputSection = "input";
 
     /// <summary><c>--validate</c>: checks every scene and template file of the assets.</summary>
     static int ValidateContent(HostOptions options, TextWriter output, TextWriter errors)
     {
-        errors.WriteLine("extraction: --validate is not available yet");
-        return ExitCode.BadInput;
+        var runtimeOptions = RuntimeOptionsFor(options) with { LogToConsole = false, PreferencesDirectory = null };
+        var faults = ContentValidator.ValidateAll(runtimeOptions.AssetsDirectory, runtimeOptions, StartupAssets.Register);
+        foreach (var fault in faults) errors.WriteLine(fault);
+        if (faults.Count > 0) return ExitCode.BadInput;
+        output.WriteLine("extraction: every scene and template is valid");
+        return ExitCode.Success;
     }
 
     /// <summary><c>--input</c>: feeds the timeline's events into virtual input frame by frame; an exit code when it cannot.</summary>
     static int? AttachInputTimeline(Runtime runtime, string path, TextWriter errors)
     {
-        errors.WriteLine("extraction: --input is not available yet");
-        return ExitCode.BadInput;
+        try
+        {
+            runtime.Input.PlayTimeline(InputTimeline.Load(path));
+            return null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine(e is InvalidDataException ? e.Message : $"{path}: {e.Message}");
+            return ExitCode.BadInput;
+        }
     }
 }

@@ -18,7 +18,6 @@ public class DesktopAppTests
     [InlineData(new[] { "--frames", "x" }, ExitCode.BadInput)]
     [InlineData(new[] { "--what" }, ExitCode.BadInput)]
     [InlineData(new[] { "--headless", "--scene", "NoSuchScene", "--frames", "1" }, ExitCode.BadInput)]
-    [InlineData(new[] { "--validate" }, ExitCode.BadInput)]
     [InlineData(new[] { "--headless", "--input", "timeline.json", "--scene", "Dice" }, ExitCode.BadInput)]
     [InlineData(new[] { "--help" }, ExitCode.Success)]
     public void Exit_codes_before_the_run(string[] args, int code)

@@ -20,9 +20,9 @@ public class RunReportTests
     {
         using var folder = new TempFolder();
         var report = RunDice(folder, "r.json", seed: 3);
-        Assert.Equal(
-            ["scene", "frames", "gameTime", "timeScale", "frameMs", "allocatedBytesPerFrame", "levelReached", "objects", "log"],
-            report.Select(p => p.Key));
+        // The game adds its own sections; these are the ones every report has.
+        foreach (var key in new[] { "scene", "frames", "gameTime", "timeScale", "frameMs", "allocatedBytesPerFrame", "levelReached", "objects", "audio", "log" })
+            Assert.True(report.ContainsKey(key), key);
         Assert.Equal(["p50", "p99", "max"], report["frameMs"]!.AsObject().Select(p => p.Key));
         var frameMs = report["frameMs"]!;
         Assert.True(frameMs["p50"]!.GetValue<double>() <= frameMs["p99"]!.GetValue<double>());

@@ -13,7 +13,7 @@ internal sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameS
     {
         while ((frameLimit is not int limit || FramesRun < limit) && !runtime.QuitRequested && !platform.CloseRequested)
         {
-            float delta = platform.NextDelta();
+            float delta = platform.NextDelta(runtime);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             runtime.Frame(delta);

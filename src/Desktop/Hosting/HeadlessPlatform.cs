@@ -6,7 +6,7 @@ namespace Extraction.Desktop.Hosting;
 internal sealed class HeadlessPlatform(float delta) : IFramePlatform
 {
     public bool CloseRequested => false;
-    public float NextDelta() => delta;
+    public float NextDelta(Runtime runtime) => delta;
     public void Draw(Runtime runtime) { }
     public void Present() { }
 }

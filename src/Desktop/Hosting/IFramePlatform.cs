@@ -8,8 +8,8 @@ internal interface IFramePlatform
     /// <summary>The user closed the window.</summary>
     bool CloseRequested { get; }
 
-    /// <summary>The real duration of the frame about to run.</summary>
-    float NextDelta();
+    /// <summary>The real duration of the frame about to run; the host readies its devices for it.</summary>
+    float NextDelta(Runtime runtime);
 
     /// <summary>Draws the frame just run; part of the measured frame time.</summary>
     void Draw(Runtime runtime);

@@ -35,12 +35,15 @@ public static class RunReport
         writer.WriteNumber("levelReached", LevelReached(runtime));
         writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed));
         GameReport.Write(runtime, writer);
+        writer.WriteStartObject("audio");
+        writer.WriteNumber("played", runtime.Audio.PlayCount);
+        writer.WriteEndObject();
         writer.WriteStartArray("log");
         foreach (var line in runtime.Log.Recent) writer.WriteStringValue(line);
         writer.WriteEndArray();
         writer.WriteEndObject();
     }
 
-    /// <summary>The highest selectable level, as the preferences keep it (1 until the preference is read from them).</summary>
-    static int LevelReached(Runtime runtime) => 1;
+    /// <summary>The highest selectable level, counting the first as 1.</summary>
+    static int LevelReached(Runtime runtime) => runtime.Preferences.GetInt("levelReached", 1);
 }

@@ -4,6 +4,8 @@ namespace Extraction.Desktop.Window;
 public sealed record VideoSettings
 {
     public static readonly VideoSettings Default = new();
+    /// <summary>The section of the settings file that holds these.</summary>
+    public const string Section = "video";
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;

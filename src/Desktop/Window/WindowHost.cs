@@ -1,6 +1,9 @@
 using System.Numerics;
+using Extraction.Desktop.Audio;
 using Extraction.Desktop.Hosting;
+using Extraction.Desktop.Input;
 using Extraction.Desktop.Rendering;
+using Extraction.Desktop.UI;
 using Extraction.Engine;
 using Raylib_cs;
 
@@ -19,6 +22,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly FrameStats stats;
     readonly SceneRenderer renderer;
     readonly TextDrawer text;
+    readonly UiRenderer ui;
     readonly FrameTimeOverlay frameTimes = new();
     bool showFrameTimes;
     bool showDebugLines;
@@ -36,6 +40,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             var assets = runtime.Options.AssetsDirectory;
             renderer = new SceneRenderer(assets);
             text = new TextDrawer(assets);
+            ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             AttachDevices(runtime);
         }
@@ -69,13 +74,18 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
     static void AttachDevices(Runtime runtime)
     {
+        runtime.Input.Device = new RaylibInputDevice();
+        runtime.Audio.UseDevice(new RaylibAudioDevice());
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public float NextDelta()
+    public float NextDelta(Runtime runtime)
     {
         HandleHostKeys();
+        runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A window in the background is silent.
+        runtime.Audio.Muted = !runtime.Input.Focused;
         // The clock caps a long frame (a dragged or minimised window) itself.
         return fixedDelta ?? Raylib.GetFrameTime();
     }
@@ -111,9 +121,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     }
 
     /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
-    void DrawUserInterface(Runtime runtime)
-    {
-    }
+    void DrawUserInterface(Runtime runtime) => ui.Draw(runtime);
 
     public void Present()
     {
@@ -135,6 +143,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         text.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();

@@ -52,5 +52,9 @@ public sealed partial class Runtime
         Audio.StopAll();
     }
 
-    void DisposeSystems() => Audio.Dispose();
+    void DisposeSystems()
+    {
+        Audio.Dispose();
+        Physics.Dispose();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Physics;
 
 namespace Extraction.Engine.Ground;
 
@@ -24,10 +25,18 @@ public sealed class Terrain : Component
     /// <summary>The first enabled terrain of the scene.</summary>
     public static Terrain? Active(Runtime runtime) => runtime.FindFirst<Terrain>();
 
-    protected internal override void WhenCreated() => data = Build();
+    protected internal override void WhenCreated() => Rebuild();
 
-    /// <summary>Rebuilds the data after fields were changed from code.</summary>
-    public void Rebuild() => data = Build();
+    /// <summary>Rebuilds the data after fields were changed from code; a height-field collider beside it follows.</summary>
+    public void Rebuild()
+    {
+        data = Build();
+        if (GetComponent<HeightFieldCollider>() is { } collider)
+        {
+            collider.Size = data.Size;
+            collider.SetHeights(data.HeightResolution, data.Heights);
+        }
+    }
 
     /// <summary>Ground height in world units at a world position (clamped to the terrain's edge).</summary>
     public float SampleHeight(Vector3 worldPosition)

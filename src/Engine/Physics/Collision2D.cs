@@ -1,7 +1,9 @@
 namespace Extraction.Engine.Physics;
 
-/// <summary>A contact between two 2D colliders.</summary>
+/// <summary>Two 2D colliders that began to touch; handed to each side with the other's collider.</summary>
 public sealed class Collision2D
 {
-    public Component Collider { get; init; } = null!;
+    public Collider2D Collider { get; init; } = null!;
+    /// <summary>The other side's body, if it has one.</summary>
+    public RigidBody2D? RigidBody => Collider.SceneObject.GetComponent<RigidBody2D>();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Ground;
+using Extraction.Engine.Physics;
 using Extraction.Engine.Rendering;
 
 namespace Extraction.Engine.Tests.Ground;
@@ -50,5 +51,22 @@ public class TerrainTests
             previous = h;
         }
         Assert.Same(a, Terrain.Active(runtime));
+    }
+
+    [Fact]
+    public void A_height_field_collider_beside_the_terrain_follows_its_heights()
+    {
+        var runtime = new Runtime();
+        var o = runtime.NewObject("Ground");
+        o.IsStatic = true;
+        o.Transform.Position = new Vector3(-5, 0, -5);
+        o.AddComponent<HeightFieldCollider>();
+        var t = o.AddComponent<Terrain>();
+        t.size = new Vector3(10, 2, 10);
+        runtime.AddToScene(o);
+        runtime.Frame(1f / 60f);
+        var probe = new Vector3(1.3f, 0, -2.1f);
+        Assert.True(runtime.Physics.Raycast(probe + new Vector3(0, 10, 0), -Vector3.UnitY, 20, LayerMask.All, out var hit));
+        Assert.Equal(t.SampleHeight(probe), hit.Point.Y, 1);
     }
 }

@@ -1,0 +1,409 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Extraction.Engine.Physics;
+
+/// <summary>
+/// The Jitter2 world and what lives in it: colliders on their own bodies (static or following
+/// their transform), rigid bodies carrying the colliders of their object, and the trigger list.
+/// Poses cross between transforms and bodies here, before and after each solver step.
+/// </summary>
+internal sealed class BodyRegistry : IDisposable
+{
+    readonly Log log;
+    World? world;
+    Vector3 gravity = new(0, -9.81f, 0);
+    readonly List<ColliderSlot> attached = new();
+    readonly List<ColliderSlot> followers = new();
+    readonly List<ColliderSlot> triggers = new();
+    readonly List<RigidBody> bodies = new();
+    readonly List<RigidBodyShape> shapeBuffer = new();
+    readonly List<Component> componentBuffer = new();
+    readonly DepthOrder depthOrder = new();
+    bool bodiesUnsorted;
+
+    public BodyRegistry(Log log) => this.log = log;
+
+    /// <summary>The Jitter2 world, made with the first body: a scene without physics costs nothing.</summary>
+    public World World => world ??= CreateWorld();
+    public DynamicTree? Tree => world?.DynamicTree;
+    public IReadOnlyList<ColliderSlot> Attached => attached;
+    public IReadOnlyList<ColliderSlot> Triggers => triggers;
+    public IReadOnlyList<RigidBody> Bodies => bodies;
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null) world.Gravity = value.ToJ();
+        }
+    }
+
+    World CreateWorld()
+    {
+        var w = new World
+        {
+            Gravity = gravity.ToJ(),
+            BroadPhaseFilter = new ChainFilter(),
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+        return w;
+    }
+
+    // ---- colliders ----
+
+    public void Attach(Collider c)
+    {
+        if (c.Slot != null) return;
+        bool trigger = c.IsTrigger && c is not CharacterController;
+        var slot = new ColliderSlot(c, trigger);
+        c.Slot = slot;
+        attached.Add(slot);
+        if (trigger)
+        {
+            if (!c.TryGetVolume(c.WorldFrame(), out _))
+                log.Error($"{c}: only boxes, spheres and capsules can be triggers; this one reports nothing");
+            else triggers.Add(slot);
+        }
+        else
+        {
+            var host = c.CanMoveWithBody ? c.SceneObject.GetComponent<RigidBody>() : null;
+            if (host?.Slot != null) Join(slot, host);
+            else MakeStandalone(slot);
+        }
+        slot.Mobile = IsMobile(c);
+    }
+
+    /// <summary>Takes a collider out of the world; returns its slot so trigger pairs can be closed.</summary>
+    public ColliderSlot? Detach(Collider c)
+    {
+        var slot = c.Slot;
+        if (slot == null) return null;
+        c.Slot = null;
+        attached.Remove(slot);
+        if (slot.IsTrigger) triggers.Remove(slot);
+        else if (slot.Host?.Slot is { } host)
+        {
+            host.Members.Remove(c);
+            RebuildShapes(slot.Host);
+        }
+        else RemoveOwnBody(slot);
+        return slot;
+    }
+
+    void MakeStandalone(ColliderSlot slot)
+    {
+        var c = slot.Owner;
+        var frame = c.WorldFrame();
+        bool isStatic = c.SceneObject.IsStatic && c is not CharacterController;
+        var body = World.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = isStatic ? MotionType.Static : MotionType.Kinematic;
+        body.Position = frame.Center.ToJ();
+        body.Orientation = frame.Rotation.ToJ();
+        shapeBuffer.Clear();
+        c.BuildShapes(frame.Scale, shapeBuffer);
+        foreach (var shape in shapeBuffer) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        slot.Shapes.AddRange(shapeBuffer);
+        slot.OwnBody = body;
+        slot.Host = null;
+        if (!isStatic)
+        {
+            slot.Follows = true;
+            slot.SyncedPosition = c.Transform.Position;
+            slot.SyncedRotation = c.Transform.Rotation;
+            followers.Add(slot);
+        }
+    }
+
+    void RemoveOwnBody(ColliderSlot slot)
+    {
+        if (slot.OwnBody == null) return;
+        if (slot.Follows) followers.Remove(slot);
+        slot.Follows = false;
+        World.Remove(slot.OwnBody);
+        slot.OwnBody = null;
+        slot.Shapes.Clear();
+    }
+
+    void Join(ColliderSlot slot, RigidBody host)
+    {
+        RemoveOwnBody(slot);
+        slot.Host = host;
+        host.Slot!.Members.Add(slot.Owner);
+        RebuildShapes(host);
+    }
+
+    /// <summary>Re-reads a collider's shape fields, keeping its trigger pairs.</summary>
+    public void Rebuild(Collider c)
+    {
+        var slot = c.Slot;
+        if (slot == null) return;
+        if (slot.Host?.Slot != null)
+        {
+            RebuildShapes(slot.Host);
+            return;
+        }
+        if (slot.IsTrigger) return; // a trigger's volume is read from its fields every step
+        RemoveOwnBody(slot);
+        MakeStandalone(slot);
+    }
+
+    /// <summary>Places a follower's body where its transform is now and records that pose.</summary>
+    public void PlaceFollower(ColliderSlot slot)
+    {
+        var body = slot.OwnBody!;
+        var frame = slot.Owner.WorldFrame();
+        body.Position = frame.Center.ToJ();
+        body.Orientation = frame.Rotation.ToJ();
+        RefreshProxies(slot.Shapes);
+        slot.SyncedPosition = slot.Owner.Transform.Position;
+        slot.SyncedRotation = slot.Owner.Transform.Rotation;
+    }
+
+    void RefreshProxies(List<RigidBodyShape> shapes)
+    {
+        var tree = World.DynamicTree;
+        foreach (var shape in shapes) tree.Update(shape);
+    }
+
+    // ---- rigid bodies ----
+
+    public void AddBody(RigidBody rb)
+    {
+        if (rb.Slot != null) return;
+        var body = World.CreateRigidBody();
+        body.Tag = rb;
+        var slot = new BodySlot(body) { Group = rb };
+        rb.Slot = slot;
+        componentBuffer.Clear();
+        rb.SceneObject.GetComponents(componentBuffer);
+        foreach (var component in componentBuffer)
+        {
+            if (component is not Collider { Slot: { IsTrigger: false } cs } c || !c.CanMoveWithBody) continue;
+            RemoveOwnBody(cs);
+            cs.Host = rb;
+            slot.Members.Add(c);
+        }
+        RebuildShapes(rb);
+        ApplySettings(rb);
+        rb.TakePendingVelocity(out var velocity, out var angular);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = velocity.ToJ();
+            body.AngularVelocity = angular.ToJ();
+        }
+        bodies.Add(rb);
+        bodiesUnsorted = true;
+        RefreshMobility(rb.SceneObject);
+    }
+
+    public void RemoveBody(RigidBody rb)
+    {
+        var slot = rb.Slot;
+        if (slot == null) return;
+        rb.Slot = null;
+        World.Remove(slot.Body);
+        bodies.Remove(rb);
+        foreach (var c in slot.Members)
+        {
+            if (c.Slot == null) continue;
+            c.Slot.Shapes.Clear();
+            c.Slot.Host = null;
+            MakeStandalone(c.Slot);
+        }
+        slot.Members.Clear();
+        RefreshMobility(rb.SceneObject);
+    }
+
+    /// <summary>Rebuilds a rigid body's shapes from its member colliders and places it at its transform.</summary>
+    void RebuildShapes(RigidBody rb)
+    {
+        var slot = rb.Slot!;
+        var body = slot.Body;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var t = rb.Transform;
+        var signedScale = t.LossyScale;
+        var scale = Vector3.Abs(signedScale);
+        slot.AnchorPosition = Vector3.Zero;
+        slot.AnchorRotation = Quaternion.Identity;
+        if (slot.Members.Count == 1)
+        {
+            // One collider: the body's origin sits at its centre, so the solver spins it about that.
+            var only = slot.Members[0];
+            slot.AnchorPosition = only.LocalCenter * signedScale;
+            slot.AnchorRotation = only.LocalRotation;
+            only.Slot!.Shapes.Clear();
+            shapeBuffer.Clear();
+            only.BuildShapes(scale, shapeBuffer);
+            foreach (var shape in shapeBuffer) AddShape(body, only.Slot, shape);
+        }
+        else
+        {
+            foreach (var member in slot.Members)
+            {
+                member.Slot!.Shapes.Clear();
+                shapeBuffer.Clear();
+                member.BuildShapes(scale, shapeBuffer);
+                var offset = (member.LocalCenter * signedScale).ToJ();
+                var rotation = member.LocalRotation.ToJMatrix();
+                foreach (var shape in shapeBuffer) AddShape(body, member.Slot, new OffsetProxy(member, shape, offset, rotation));
+            }
+        }
+        PlaceBody(rb);
+        slot.AppliedMass = float.NaN;
+    }
+
+    static void AddShape(JBody body, ColliderSlot owner, RigidBodyShape shape)
+    {
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        owner.Shapes.Add(shape);
+    }
+
+    void PlaceBody(RigidBody rb)
+    {
+        var slot = rb.Slot!;
+        var t = rb.Transform;
+        var rotation = t.Rotation;
+        var position = t.Position;
+        slot.Body.Position = (position + Vector3.Transform(slot.AnchorPosition, rotation)).ToJ();
+        slot.Body.Orientation = (rotation * slot.AnchorRotation).ToJ();
+        foreach (var member in slot.Members)
+            if (member.Slot != null) RefreshProxies(member.Slot.Shapes);
+        slot.SyncedPosition = position;
+        slot.SyncedRotation = rotation;
+    }
+
+    /// <summary>Brings the Jitter2 body in line with the component's fields.</summary>
+    public void ApplySettings(RigidBody rb)
+    {
+        var slot = rb.Slot;
+        if (slot == null) return;
+        var body = slot.Body;
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+            if (rb.IsKinematic)
+            {
+                body.Velocity = default;
+                body.AngularVelocity = default;
+            }
+        }
+        slot.AppliedKinematic = rb.IsKinematic;
+        if (slot.AppliedGravity != rb.UseGravity)
+        {
+            slot.AppliedGravity = rb.UseGravity;
+            body.AffectedByGravity = rb.UseGravity;
+        }
+        if (slot.AppliedMass != rb.Mass)
+        {
+            slot.AppliedMass = rb.Mass;
+            if (rb.SafeMass != rb.Mass && !slot.MassFaultLogged)
+            {
+                slot.MassFaultLogged = true;
+                log.Error($"{rb}: mass {rb.Mass} is not above 0; it moves as if it weighed 1");
+            }
+            body.SetMassInertia(rb.SafeMass);
+        }
+    }
+
+    // ---- the step ----
+
+    /// <summary>Kinematic bodies and followers take their transforms' poses; moved dynamic bodies are placed anew.</summary>
+    public void SyncFromTransforms()
+    {
+        if (world == null) return;
+        foreach (var slot in followers)
+        {
+            var t = slot.Owner.Transform;
+            if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceFollower(slot);
+        }
+        foreach (var rb in bodies)
+        {
+            ApplySettings(rb);
+            var slot = rb.Slot!;
+            var t = rb.Transform;
+            if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceBody(rb);
+        }
+    }
+
+    public void Solve(float step)
+    {
+        if (world == null) return;
+        world.Step(step, multiThread: false);
+    }
+
+    /// <summary>Copies dynamic bodies to their transforms, parents before children.</summary>
+    public void WriteToTransforms()
+    {
+        if (world == null) return;
+        if (bodiesUnsorted)
+        {
+            foreach (var rb in bodies) rb.Slot!.Depth = Depth(rb.Transform);
+            bodies.Sort(depthOrder);
+            bodiesUnsorted = false;
+        }
+        foreach (var rb in bodies)
+        {
+            var slot = rb.Slot!;
+            if (slot.AppliedKinematic || !slot.Body.IsActive) continue;
+            var t = rb.Transform;
+            var rotation = Quaternion.Normalize(slot.Body.Orientation.ToNumerics() * Quaternion.Conjugate(slot.AnchorRotation));
+            t.Rotation = rotation;
+            t.Position = slot.Body.Position.ToNumerics() - Vector3.Transform(slot.AnchorPosition, rotation);
+            slot.SyncedPosition = t.Position;
+            slot.SyncedRotation = t.Rotation;
+        }
+    }
+
+    static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    sealed class DepthOrder : IComparer<RigidBody>
+    {
+        public int Compare(RigidBody? a, RigidBody? b) => a!.Slot!.Depth.CompareTo(b!.Slot!.Depth);
+    }
+
+    // ---- mobility ----
+
+    static bool IsMobile(Collider c)
+    {
+        if (c is CharacterController) return true;
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+            foreach (var component in o.Components)
+                if (component is RigidBody { IsAttached: true } or CharacterController { IsAttached: true }) return true;
+        return false;
+    }
+
+    void RefreshMobility(SceneObject o)
+    {
+        foreach (var component in o.Components)
+            if (component is Collider { Slot: { } slot } c) slot.Mobile = IsMobile(c);
+    }
+
+    public void Clear()
+    {
+        attached.Clear();
+        followers.Clear();
+        triggers.Clear();
+        bodies.Clear();
+        world?.Clear();
+    }
+
+    public void Dispose()
+    {
+        world?.Dispose();
+        world = null;
+    }
+}

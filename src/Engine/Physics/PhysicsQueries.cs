@@ -1,0 +1,100 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Extraction.Engine.Physics;
+
+/// <summary>
+/// Ray casts, sphere casts and overlap tests against the non-trigger colliders. A cast that starts
+/// inside a collider does not report that collider. Filters are made once and read the query's
+/// layer mask from a field, so nothing is allocated per query.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    readonly BodyRegistry registry;
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly DynamicTree.SweepCastFilterPost sweepPost;
+    readonly List<IDynamicTreeProxy> candidates = new();
+    uint mask;
+    int stamp;
+
+    public PhysicsQueries(BodyRegistry registry)
+    {
+        this.registry = registry;
+        rayPre = AcceptProxy;
+        rayPost = static r => r.Lambda > 0;
+        sweepPre = AcceptProxy;
+        sweepPost = static r => r.Lambda > 0;
+    }
+
+    bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderProxy p && ((mask >> p.Owner.SceneObject.Layer) & 1) != 0;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, uint layers, out RaycastHit hit)
+    {
+        hit = default;
+        var tree = registry.Tree;
+        if (tree == null || !Usable(origin, ref direction, maxDistance, layers)) return false;
+        mask = layers;
+        if (!tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
+        hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, ((IColliderProxy)proxy!).Owner);
+        return true;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, uint layers, out RaycastHit hit)
+    {
+        hit = default;
+        var tree = registry.Tree;
+        if (tree == null || !Usable(origin, ref direction, maxDistance, layers) || !(radius > 0) || !float.IsFinite(radius)) return false;
+        mask = layers;
+        var position = origin.ToJ();
+        var sweep = direction.ToJ();
+        if (!tree.SweepCastSphere(radius, in position, in sweep, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
+            return false;
+        // Jitter2's sweep normal points from the caster to the surface.
+        var n = -normal.ToNumerics();
+        hit = new RaycastHit(pointB.ToNumerics(), n.LengthSquared() > 0 ? Vector3.Normalize(n) : -direction, lambda, ((IColliderProxy)proxy!).Owner);
+        return true;
+    }
+
+    /// <summary>Colliders on the masked layers that intersect the volume, each once; stops at the first when no list is given.</summary>
+    public int Overlap(in ConvexVolume volume, uint layers, List<Collider>? results)
+    {
+        results?.Clear();
+        var tree = registry.Tree;
+        if (tree == null || layers == 0) return 0;
+        mask = layers;
+        int pass = ++stamp;
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        var bounds = volume.Bounds();
+        tree.Query(ref sink, in bounds);
+        int found = 0;
+        foreach (var proxy in candidates)
+        {
+            if (!AcceptProxy(proxy)) continue;
+            var owner = ((IColliderProxy)proxy).Owner;
+            var slot = owner.Slot!;
+            if (slot.Stamp == pass || !volume.Overlaps((RigidBodyShape)proxy)) continue;
+            slot.Stamp = pass;
+            found++;
+            if (results == null) break;
+            results.Add(owner);
+        }
+        return found;
+    }
+
+    /// <summary>A stamp no collider carries yet; trigger passes share the counter with queries.</summary>
+    public int NextStamp() => ++stamp;
+
+    static bool Usable(Vector3 origin, ref Vector3 direction, float maxDistance, uint layers)
+    {
+        if (layers == 0 || !(maxDistance > 0) || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction)) return false;
+        float length = direction.Length();
+        if (length < 1e-12f) return false;
+        direction /= length;
+        return true;
+    }
+}

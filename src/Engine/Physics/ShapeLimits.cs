@@ -1,0 +1,7 @@
+namespace Extraction.Engine.Physics;
+
+/// <summary>Jitter2 refuses zero-sized shapes; sizes below this are raised to it.</summary>
+internal static class ShapeLimits
+{
+    public const float MinSize = 1e-3f;
+}

@@ -1,0 +1,16 @@
+using Extraction.Engine.Animation;
+
+namespace Extraction.Engine.Tests.Animation;
+
+public class LibraryTests
+{
+    [Fact]
+    public void The_game_content_loads_with_every_controller_the_game_names()
+    {
+        using var runtime = AnimationContent.NewRuntime();
+        foreach (var name in new[] { "Humanoid", "Dog", "Door", "Gun" })
+            Assert.NotNull(runtime.Assets.Get<AnimationController>(name));
+        Assert.NotNull(runtime.Assets.Get<Avatar>("Humanoid"));
+        Assert.NotNull(runtime.Assets.Get<AnimationClip>("RunForward"));
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Extraction.Engine.Physics;
+
+namespace Extraction.Engine.Tests.Physics;
+
+public class RigidBodyTests
+{
+    [Fact]
+    public void ALooseBoxFallsAndComesToRestOnTheFloor()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.Crate(new Vector3(0, 3, 0));
+        crate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        scene.Steps(20);
+        Assert.InRange(crate.Transform.Position.Y, 0.3f, 2.9f);
+        Assert.True(crate.Velocity.Y < -1f);
+        scene.Steps(230);
+        Assert.Equal(0.25f, crate.Transform.Position.Y, 1);
+        Assert.True(crate.Velocity.Length() < 0.05f);
+        // Resting on a face: its up axis is one of the box's axes.
+        var up = Vector3.Transform(Vector3.UnitY, Quaternion.Conjugate(crate.Transform.Rotation));
+        Assert.True(MathF.Max(MathF.Abs(up.X), MathF.Max(MathF.Abs(up.Y), MathF.Abs(up.Z))) > 0.99f);
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, LayerMask.All, out var hit));
+        Assert.Same(crate, hit.RigidBody);
+    }
+
+    [Fact]
+    public void ACentredOffsetColliderRestsWhereItsShapeIs()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var o = scene.Runtime.NewObject("Offset");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        var box = o.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 1, 0);
+        box.Size = new Vector3(1, 0.5f, 1);
+        o.AddComponent<RigidBody>();
+        scene.Runtime.AddToScene(o);
+        scene.Steps(150);
+        // The box's bottom sits on the floor, a metre below its centre's offset from the origin.
+        Assert.Equal(-0.75f, o.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void KinematicBodiesFollowTheirTransformAndPushDynamicOnes()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var paddle = scene.Crate(new Vector3(-2, 0.5f, 0), size: 1f);
+        paddle.IsKinematic = true;
+        var ball = scene.Crate(new Vector3(0, 0.25f, 0));
+        scene.Steps(5);
+        for (int i = 0; i < 40; i++)
+        {
+            paddle.Transform.Position += new Vector3(0.05f, 0, 0);
+            scene.Steps(1);
+        }
+        Assert.Equal(0f, paddle.Transform.Position.X, 3);
+        Assert.Equal(0.5f, paddle.Transform.Position.Y, 3);
+        Assert.True(ball.Transform.Position.X > 0.5f, $"ball at {ball.Transform.Position}");
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, 5, LayerMask.All, out var hit));
+        Assert.Same(paddle, hit.RigidBody);
+    }
+
+    [Fact]
+    public void AKinematicBodyMadeDynamicFalls()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var gun = scene.Crate(new Vector3(0, 2, 0));
+        gun.IsKinematic = true;
+        scene.Steps(30);
+        Assert.Equal(2f, gun.Transform.Position.Y, 4);
+        gun.IsKinematic = false;
+        scene.Steps(100);
+        Assert.Equal(0.25f, gun.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void AnImpulseChangesVelocityByItOverTheMass()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var shell = scene.Crate(new Vector3(0, 0.25f, 0), mass: 2f);
+        shell.UseGravity = false;
+        scene.Steps(10);
+        shell.AddImpulse(new Vector3(4, 0, 0));
+        Assert.Equal(new Vector3(2, 0, 0), shell.Velocity);
+        scene.Steps(10);
+        Assert.True(shell.Transform.Position.X > 0.2f);
+
+        var spinner = scene.Crate(new Vector3(5, 3, 0));
+        spinner.UseGravity = false;
+        spinner.AddImpulseAtPosition(new Vector3(0, 0, 1), spinner.Transform.Position + new Vector3(0.25f, 0, 0));
+        Assert.True(spinner.AngularVelocity.Length() > 0.1f);
+    }
+
+    [Fact]
+    public void ImpulsesAndVelocityGivenBeforeTheBodyJoinsTakeEffect()
+    {
+        using var scene = new PhysicsScene();
+        var o = scene.Runtime.NewObject("Shell");
+        o.AddComponent<SphereCollider>().Radius = 0.1f;
+        var body = o.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.AddImpulse(new Vector3(0, 0, 3));
+        scene.Runtime.AddToScene(o);
+        Assert.Equal(new Vector3(0, 0, 3), body.Velocity);
+        scene.Steps(50);
+        // A second at 3 m/s, less the solver's slight damping.
+        Assert.InRange(o.Transform.Position.Z, 2.7f, 3f);
+    }
+
+    [Fact]
+    public void CollidersJoinABodyAddedLaterAndStayWhenItGoes()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var box = scene.Box("Crate", new Vector3(0, 2, 0), new Vector3(0.5f), isStatic: false);
+        var body = box.SceneObject.AddComponent<RigidBody>();
+        scene.Steps(100);
+        Assert.Equal(0.25f, box.Transform.Position.Y, 1);
+        body.Enabled = false;
+        box.Transform.Position = new Vector3(0, 3, 0);
+        scene.Steps(50);
+        Assert.Equal(3f, box.Transform.Position.Y, 4);
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, LayerMask.All, out var hit));
+        Assert.Equal(3.25f, hit.Point.Y, 3);
+        Assert.Null(hit.RigidBody);
+    }
+
+    [Fact]
+    public void TwoCollidersOnOneBodyMoveTogether()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var o = scene.Runtime.NewObject("Dumbbell");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        o.AddComponent<SphereCollider>().Center = new Vector3(-1, 0, 0);
+        o.AddComponent<SphereCollider>().Center = new Vector3(1, 0, 0);
+        o.AddComponent<RigidBody>().Mass = 3;
+        scene.Runtime.AddToScene(o);
+        scene.Steps(150);
+        Assert.Equal(0.5f, o.Transform.Position.Y, 1);
+        Assert.True(scene.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, 10, LayerMask.All, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 1);
+    }
+
+    [Fact]
+    public void ABadMassIsReportedOnce()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.Crate(new Vector3(0, 1, 0), mass: -1);
+        scene.Steps(100);
+        Assert.Equal(0.25f, crate.Transform.Position.Y, 1);
+        Assert.Single(scene.Runtime.Log.Errors, e => e.Contains("mass -1"));
+    }
+}
