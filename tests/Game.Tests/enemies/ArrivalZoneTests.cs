@@ -1,4 +1,6 @@
+using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Physics;
 using Extraction.Game.Enemies;
 
 namespace Extraction.Game.Tests.Enemies;
@@ -9,18 +11,52 @@ public sealed class ArrivalZoneTests : IDisposable
     readonly SceneObject message;
     readonly SceneObject companion;
 
+    static readonly Vector3 Outside = new(0, 0, 0);
+    static readonly Vector3 Inside = new(10, 0, 0);
+
     public ArrivalZoneTests()
     {
         message = runtime.Object("Message");
-        companion = runtime.Object("Companion", "Doctor");
+        companion = Walker("Companion", "Doctor");
     }
 
     public void Dispose() => runtime.Dispose();
 
+    SceneObject Walker(string name, string tag)
+    {
+        var o = runtime.Object(name, tag);
+        o.AddComponent<CharacterController>();
+        return o;
+    }
+
+    SceneObject Zone(string name)
+    {
+        var zone = runtime.NewObject(name);
+        zone.Transform.Position = Inside;
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3, 3, 3);
+        box.IsTrigger = true;
+        runtime.AddToScene(zone);
+        return zone;
+    }
+
+    /// <summary>Walks the visitor into the zone; steps until the physics step has seen it (at most a few frames).</summary>
+    void Enter(SceneObject visitor, Func<bool> arrived)
+    {
+        visitor.Transform.Position = Inside;
+        for (int i = 0; i < 5 && !arrived(); i++) runtime.Step();
+    }
+
+    void Leave(SceneObject visitor)
+    {
+        visitor.Transform.Position = Outside;
+        runtime.Step(5);
+    }
+
     // The two message zones: the same reaction, trigDoctor also takes the companion out of play.
     SceneObject MessageZone(bool takesCompanion)
     {
-        var zone = runtime.Object("Zone");
+        var zone = Zone("Zone");
         if (takesCompanion)
         {
             var t = zone.AddComponent<trigDoctor>();
@@ -38,8 +74,9 @@ public sealed class ArrivalZoneTests : IDisposable
     public void Message_is_hidden_until_the_companion_arrives(bool takesCompanion)
     {
         var zone = MessageZone(takesCompanion);
+        runtime.Step(5);
         Assert.False(message.ActiveSelf);
-        Contact.Enter(zone, companion);
+        Enter(companion, () => message.ActiveSelf);
         Assert.True(message.ActiveSelf);
     }
 
@@ -51,7 +88,7 @@ public sealed class ArrivalZoneTests : IDisposable
     public void Only_the_exact_companion_tag_counts(bool takesCompanion, string tag)
     {
         var zone = MessageZone(takesCompanion);
-        Contact.Enter(zone, runtime.Object("Visitor", tag));
+        Enter(Walker("Visitor", tag), () => false);
         runtime.Step(400);
         Assert.False(message.ActiveSelf);
         Assert.False(zone.IsDestroyed);
@@ -64,7 +101,7 @@ public sealed class ArrivalZoneTests : IDisposable
     public void Five_seconds_after_arrival_message_and_zone_go_and_trigDoctor_takes_the_companion(bool takesCompanion)
     {
         var zone = MessageZone(takesCompanion);
-        Contact.Enter(zone, companion);
+        Enter(companion, () => message.ActiveSelf);
         runtime.Step(299);
         Assert.False(message.IsDestroyed);
         Assert.False(zone.IsDestroyed);
@@ -82,13 +119,16 @@ public sealed class ArrivalZoneTests : IDisposable
     public void A_second_entry_does_not_extend_the_first_wait(bool takesCompanion)
     {
         var zone = MessageZone(takesCompanion);
-        Contact.Enter(zone, companion);
-        runtime.Step(120);
-        Contact.Enter(zone, companion);
+        Enter(companion, () => message.ActiveSelf);
+        long firstEntry = runtime.Clock.FrameCount;
+        Leave(companion);
+        Enter(companion, () => runtime.Sequences.Count == 2);
         Assert.Equal(2, runtime.Sequences.Count);
         Assert.True(message.ActiveSelf);
 
-        runtime.Step(180);
+        runtime.Step(299 - (int)(runtime.Clock.FrameCount - firstEntry));
+        Assert.False(zone.IsDestroyed);
+        runtime.Step();
         Assert.True(zone.IsDestroyed);
         Assert.True(message.IsDestroyed);
         runtime.Step();
@@ -99,7 +139,7 @@ public sealed class ArrivalZoneTests : IDisposable
     public void A_frozen_game_does_not_advance_the_wait()
     {
         var zone = MessageZone(takesCompanion: true);
-        Contact.Enter(zone, companion);
+        Enter(companion, () => message.ActiveSelf);
         runtime.Step(100);
         runtime.Clock.TimeScale = 0f;
         runtime.Step(1000);
@@ -123,7 +163,7 @@ public sealed class ArrivalZoneTests : IDisposable
         shown2.SetActive(false);
         var player = runtime.Object("Player", "Player");
         var keys = runtime.Object("Keys");
-        var zone = runtime.Object("End");
+        var zone = Zone("End");
         var end = zone.AddComponent<GAmeOverRun>();
         end.uiObject = shown;
         end.uiObject2 = shown2;
@@ -132,7 +172,8 @@ public sealed class ArrivalZoneTests : IDisposable
         end.Keys = keys;
         runtime.Step();
 
-        Contact.Enter(zone, tag == "Doctor" ? companion : player);
+        player.AddComponent<CharacterController>();
+        Enter(tag == "Doctor" ? companion : player, () => runtime.Clock.TimeScale == 0);
 
         Assert.Equal(ends, shown.ActiveSelf);
         Assert.Equal(ends, shown2.ActiveSelf);
