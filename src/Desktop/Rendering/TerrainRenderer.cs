@@ -159,7 +159,8 @@ internal sealed unsafe class TerrainRenderer : IDisposable
             repeats[i] = layer is { tileSize: > 0 } ? 1 / layer.tileSize : 0;
         }
         material.Maps[(int)TerrainShader.WeightMapSlot].Texture = gpu.Weights;
-        shader.SetLayers(repeats, new Vector2(gpu.Data.Size.X, gpu.Data.Size.Z));
+        // A terrain without layers is drawn plain white.
+        shader.SetLayers(Math.Max(count, 1), repeats, new Vector2(gpu.Data.Size.X, gpu.Data.Size.Z));
     }
 
     void DrawChunks(Terrain terrain, Material with, in Frustum frustum)

@@ -15,7 +15,7 @@ internal sealed unsafe class TerrainShader : IDisposable
     public static readonly MaterialMapIndex[] LayerSlots = [MaterialMapIndex.Albedo, MaterialMapIndex.Metalness, MaterialMapIndex.Normal, MaterialMapIndex.Roughness];
 
     readonly LightingUniforms lighting;
-    readonly int layerRepeats, unitsToUv;
+    readonly int layerRepeats, layerCount, unitsToUv;
 
     public TerrainShader(string shadersDirectory)
     {
@@ -24,6 +24,7 @@ internal sealed unsafe class TerrainShader : IDisposable
         for (int i = 0; i < LayerSlots.Length; i++) Bind(LayerSlots[i], $"layer{i}");
         Bind(WeightMapSlot, "weightMap");
         layerRepeats = Raylib.GetShaderLocation(Shader, "layerRepeats");
+        layerCount = Raylib.GetShaderLocation(Shader, "layerCount");
         unitsToUv = Raylib.GetShaderLocation(Shader, "unitsToUv");
     }
 
@@ -31,10 +32,12 @@ internal sealed unsafe class TerrainShader : IDisposable
 
     public void SetFrame(FrameLighting frame) => lighting.Set(frame);
 
+    /// <param name="count">Layers drawn, 1..4.</param>
     /// <param name="repeats">Repeats of each layer's texture a unit, layers 0..3 in x..w.</param>
     /// <param name="size">The terrain's size along x and z, over which its weight map lies.</param>
-    public void SetLayers(Vector4 repeats, Vector2 size)
+    public void SetLayers(int count, Vector4 repeats, Vector2 size)
     {
+        Raylib.SetShaderValue(Shader, layerCount, &count, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, layerRepeats, &repeats, ShaderUniformDataType.Vec4);
         var perUnit = Vector2.One / size;
         Raylib.SetShaderValue(Shader, unitsToUv, &perUnit, ShaderUniformDataType.Vec2);
