@@ -23,7 +23,7 @@ public class TerrainSceneTests
                 "paints": [ { "layer": 1, "min": [5, 0], "max": [10, 10], "strength": 0.75 } ] } ] } ] }
             """);
         using var runtime = new Runtime(new RuntimeOptions { AssetsDirectory = folder.Path });
-        StartupAssets.Register(runtime);
+        TextureLibrary.Register(runtime, folder.Path);
         runtime.Scenes.Load("Field");
         runtime.Frame(1f / 60f);
 
