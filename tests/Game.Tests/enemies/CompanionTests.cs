@@ -15,11 +15,7 @@ public sealed class CompanionTests : IDisposable
 
     public CompanionTests()
     {
-        var floor = runtime.NewObject("Floor");
-        floor.IsStatic = true;
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
-        runtime.AddToScene(floor);
+        runtime.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
         leader = runtime.Object("Player", "Player");
     }
 

@@ -111,7 +111,7 @@ public sealed class SoldierPatrolTests : IDisposable
     [InlineData(true, 3, 2.5f)]
     public void Walking_eases_the_forward_amount_toward_the_brains_pace(bool fast, int frames, float forward)
     {
-        var s = Patroller(fast, (new Vector3(0, 0, 25), 0f));
+        var s = Patroller(fast, (new Vector3(0, 0, 13), 0f));
         Runtime.Step(frames);
         Assert.Equal(forward, s.Forward, 5);
     }
@@ -119,7 +119,7 @@ public sealed class SoldierPatrolTests : IDisposable
     [Fact]
     public void The_easing_factor_is_clamped_to_one_on_a_long_frame()
     {
-        var s = Patroller(false, (new Vector3(0, 0, 25), 0f));
+        var s = Patroller(false, (new Vector3(0, 0, 13), 0f));
         Runtime.Frame(0.1f);
         Runtime.Frame(0.1f);
         Assert.Equal(0.5f, s.Forward, 5);
@@ -148,7 +148,7 @@ public sealed class SoldierPatrolTests : IDisposable
     public void Attacking_slows_either_brain_at_rate_fifteen(bool fast)
     {
         var enemy = squad.Character("Enemy", new Vector3(0, 0, -10));
-        var s = Patroller(fast, (new Vector3(0, 0, 25), 0f));
+        var s = Patroller(fast, (new Vector3(0, 0, 13), 0f));
         Runtime.Step(20);
         enemy.Transform.Position = s.Position + new Vector3(0, 0, 10);
         StepUntilAttacking(s);
@@ -166,7 +166,7 @@ public sealed class SoldierPatrolTests : IDisposable
     public void A_target_lost_right_after_the_switch_leaves_the_soldier_walking_straight_on()
     {
         var enemy = squad.Character("Enemy", new Vector3(0, 0, -10));
-        var s = Patroller(false, (new Vector3(8, 0, 25), 0f));
+        var s = Patroller(false, (new Vector3(8, 0, 13), 0f));
         Runtime.Step(40);
         enemy.Transform.Position = s.Position + s.Root.Transform.Forward * 8;
         StepUntilAttacking(s);

@@ -53,16 +53,16 @@ public sealed class SoldierSetupTests : IDisposable
     public void Off_the_mesh_the_patrol_logs_every_frame_and_sight_still_works()
     {
         // A ledge that is not static is not baked into the navigation mesh.
-        squad.Runtime.Box("Ledge", new Vector3(45, -0.5f, 0), new Vector3(8, 1, 8), Build.Level, isStatic: false);
+        squad.Runtime.Box("Ledge", new Vector3(22, -0.5f, 0), new Vector3(8, 1, 8), Build.Level, isStatic: false);
         var stop = squad.Marker("Stop", new Vector3(0, 0, 0));
-        var enemy = squad.Character("Enemy", new Vector3(45, 0, -3));
-        var s = squad.Soldier("Soldier", new Vector3(45, 0, 0), configure: x =>
+        var enemy = squad.Character("Enemy", new Vector3(22, 0, -3));
+        var s = squad.Soldier("Soldier", new Vector3(22, 0, 0), configure: x =>
             x.Brain.patrolSettings.waypoints = [new WaypointBase { destination = stop }]);
         squad.Runtime.Step(10);
         Assert.Equal(10, squad.Runtime.Log.Recent.Count(l => l == "We're off the navmesh"));
         Assert.Equal(AI.AIState.Patrol, s.Brain.aiState);
 
-        enemy.Transform.Position = new Vector3(45, 0, 3);
+        enemy.Transform.Position = new Vector3(22, 0, 3);
         squad.Runtime.Step(2);
         Assert.Equal(AI.AIState.Attack, s.Brain.aiState);
     }

@@ -22,7 +22,7 @@ internal sealed class Squad : IDisposable
 
     public readonly Runtime Runtime = Fixture.NewAnimatedRuntime();
 
-    public Squad() => Runtime.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+    public Squad() => Runtime.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
 
     public void Dispose() => Runtime.Dispose();
 
