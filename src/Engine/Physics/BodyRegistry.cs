@@ -22,7 +22,7 @@ internal sealed class BodyRegistry : IDisposable
     readonly List<ColliderSlot> triggers = new();
     readonly List<RigidBody> bodies = new();
     readonly List<RigidBodyShape> shapeBuffer = new();
-    readonly List<Component> componentBuffer = new();
+    readonly List<Collider> colliderBuffer = new();
     readonly DepthOrder depthOrder = new();
     bool bodiesUnsorted;
 
@@ -61,7 +61,7 @@ internal sealed class BodyRegistry : IDisposable
     public void Attach(Collider c)
     {
         if (c.Slot != null) return;
-        bool trigger = c.IsTrigger && c is not CharacterController;
+        bool trigger = c.ActsAsTrigger;
         var slot = new ColliderSlot(c, trigger);
         c.Slot = slot;
         attached.Add(slot);
@@ -73,8 +73,8 @@ internal sealed class BodyRegistry : IDisposable
         }
         else
         {
-            var host = c.CanMoveWithBody ? c.SceneObject.GetComponent<RigidBody>() : null;
-            if (host?.Slot != null) Join(slot, host);
+            var host = HostFor(c);
+            if (host != null) Join(slot, host);
             else MakeStandalone(slot);
         }
         slot.Mobile = IsMobile(c);
@@ -101,6 +101,7 @@ internal sealed class BodyRegistry : IDisposable
     {
         var c = slot.Owner;
         var frame = c.WorldFrame();
+        // A controller moves whatever its object's flag says.
         bool isStatic = c.SceneObject.IsStatic && c is not CharacterController;
         var body = World.CreateRigidBody();
         body.Tag = c;
@@ -130,6 +131,16 @@ internal sealed class BodyRegistry : IDisposable
         World.Remove(slot.OwnBody);
         slot.OwnBody = null;
         slot.Shapes.Clear();
+    }
+
+    /// <summary>The nearest rigid body in the world on the collider's object or above it: a collider moves with it.</summary>
+    static RigidBody? HostFor(Collider c)
+    {
+        if (!c.CanMoveWithBody) return null;
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+            foreach (var component in o.Components)
+                if (component is RigidBody { Slot: not null } rb) return rb;
+        return null;
     }
 
     void Join(ColliderSlot slot, RigidBody host)
@@ -182,12 +193,17 @@ internal sealed class BodyRegistry : IDisposable
         body.Tag = rb;
         var slot = new BodySlot(body) { Group = rb };
         rb.Slot = slot;
-        componentBuffer.Clear();
-        rb.SceneObject.GetComponents(componentBuffer);
-        foreach (var component in componentBuffer)
+        colliderBuffer.Clear();
+        CollectOwnColliders(rb.SceneObject, rb, colliderBuffer);
+        foreach (var c in colliderBuffer)
         {
-            if (component is not Collider { Slot: { IsTrigger: false } cs } c || !c.CanMoveWithBody) continue;
-            RemoveOwnBody(cs);
+            var cs = c.Slot!;
+            if (cs.Host?.Slot is { } previous)
+            {
+                previous.Members.Remove(c);
+                RebuildShapes(cs.Host);
+            }
+            else RemoveOwnBody(cs);
             cs.Host = rb;
             slot.Members.Add(c);
         }
@@ -216,10 +232,24 @@ internal sealed class BodyRegistry : IDisposable
             if (c.Slot == null) continue;
             c.Slot.Shapes.Clear();
             c.Slot.Host = null;
-            MakeStandalone(c.Slot);
+            var next = HostFor(c);
+            if (next != null) Join(c.Slot, next);
+            else MakeStandalone(c.Slot);
         }
         slot.Members.Clear();
         RefreshMobility(rb.SceneObject);
+    }
+
+    /// <summary>Attached solid colliders on an object and below it that this body would carry (not those under another body).</summary>
+    static void CollectOwnColliders(SceneObject o, RigidBody rb, List<Collider> into)
+    {
+        foreach (var component in o.Components)
+        {
+            if (component is RigidBody { Slot: not null } other && other != rb) return;
+        }
+        foreach (var component in o.Components)
+            if (component is Collider { Slot: { IsTrigger: false } } c && c.CanMoveWithBody) into.Add(c);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectOwnColliders(o.Transform.GetChild(i).SceneObject, rb, into);
     }
 
     /// <summary>Rebuilds a rigid body's shapes from its member colliders and places it at its transform.</summary>
@@ -229,30 +259,33 @@ internal sealed class BodyRegistry : IDisposable
         var body = slot.Body;
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rb.Transform;
-        var signedScale = t.LossyScale;
-        var scale = Vector3.Abs(signedScale);
+        var inverse = Quaternion.Conjugate(t.Rotation);
+        var origin = t.Position;
         slot.AnchorPosition = Vector3.Zero;
         slot.AnchorRotation = Quaternion.Identity;
         if (slot.Members.Count == 1)
         {
             // One collider: the body's origin sits at its centre, so the solver spins it about that.
             var only = slot.Members[0];
-            slot.AnchorPosition = only.LocalCenter * signedScale;
-            slot.AnchorRotation = only.LocalRotation;
+            var frame = only.WorldFrame();
+            slot.AnchorPosition = Vector3.Transform(frame.Center - origin, inverse);
+            slot.AnchorRotation = Quaternion.Normalize(inverse * frame.Rotation);
             only.Slot!.Shapes.Clear();
             shapeBuffer.Clear();
-            only.BuildShapes(scale, shapeBuffer);
+            only.BuildShapes(frame.Scale, shapeBuffer);
             foreach (var shape in shapeBuffer) AddShape(body, only.Slot, shape);
         }
         else
         {
+            // Several: each shape sits where its collider is, in the frame of the body's object.
             foreach (var member in slot.Members)
             {
+                var frame = member.WorldFrame();
                 member.Slot!.Shapes.Clear();
                 shapeBuffer.Clear();
-                member.BuildShapes(scale, shapeBuffer);
-                var offset = (member.LocalCenter * signedScale).ToJ();
-                var rotation = member.LocalRotation.ToJMatrix();
+                member.BuildShapes(frame.Scale, shapeBuffer);
+                var offset = Vector3.Transform(frame.Center - origin, inverse).ToJ();
+                var rotation = Quaternion.Normalize(inverse * frame.Rotation).ToJMatrix();
                 foreach (var shape in shapeBuffer) AddShape(body, member.Slot, new OffsetProxy(member, shape, offset, rotation));
             }
         }
@@ -386,10 +419,11 @@ internal sealed class BodyRegistry : IDisposable
         return false;
     }
 
-    void RefreshMobility(SceneObject o)
+    static void RefreshMobility(SceneObject o)
     {
         foreach (var component in o.Components)
             if (component is Collider { Slot: { } slot } c) slot.Mobile = IsMobile(c);
+        for (int i = 0; i < o.Transform.ChildCount; i++) RefreshMobility(o.Transform.GetChild(i).SceneObject);
     }
 
     public void Clear()

@@ -85,6 +85,7 @@ public sealed class CharacterController : Collider, IRootMotionTarget
 
     internal override Vector3 LocalCenter => Center;
     internal override bool Upright => true;
+    internal override bool ActsAsTrigger => false;
     internal override bool CanMoveWithBody => false;
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)

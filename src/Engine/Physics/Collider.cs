@@ -44,6 +44,8 @@ public abstract class Collider : Component, INavigationSource
     internal virtual Quaternion LocalRotation => Quaternion.Identity;
     /// <summary>A shape that stays upright whatever its object's rotation (the character capsule).</summary>
     internal virtual bool Upright => false;
+    /// <summary>Whether it is a trigger volume; a character controller never is.</summary>
+    internal virtual bool ActsAsTrigger => IsTrigger;
     /// <summary>Whether a rigid body can carry this shape; concave ones stay fixed or follow their transform.</summary>
     internal virtual bool CanMoveWithBody => true;
 

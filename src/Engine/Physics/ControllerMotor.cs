@@ -19,6 +19,9 @@ internal sealed class ControllerMotor
     const float MinMove = 1e-5f;
     // How far past an edge contact the ground probe looks.
     const float ProbeInset = 0.03f;
+    const int DepenetrationPasses = 4;
+    // MPR's estimate of the depth is enough to push out by; EPA's refinement costs a hundred times more.
+    const float NoEpa = float.MaxValue;
 
     readonly BodyRegistry registry;
     readonly DynamicTree.SweepCastFilterPre accept;
@@ -30,6 +33,8 @@ internal sealed class ControllerMotor
     DynamicTree tree = null!;
     uint mask;
     float radius, halfLength, skin, minWalkableY, stepOffset;
+    // Set when the capsule is still inside something after being pushed out: the move ends there.
+    bool depenetrated, stuck;
 
     public ControllerMotor(BodyRegistry registry)
     {
@@ -56,14 +61,16 @@ internal sealed class ControllerMotor
         skin = MathF.Max(controller.SkinWidth, 1e-4f);
         stepOffset = MathF.Max(controller.StepOffset, 0);
         minWalkableY = MathF.Cos(Math.Clamp(controller.SlopeLimit, 0f, 90f) * MathUtil.Deg2Rad) - 1e-4f;
+        depenetrated = stuck = false;
 
         var position = start;
         var horizontal = new Vector3(displacement.X, 0, displacement.Z);
         if (horizontal.LengthSquared() > MinMove * MinMove)
         {
             float climbLimit = ClimbLimit(position, ground);
-            var slid = Slide(position, horizontal, climbLimit, horizontalPass: true, out bool blocked, out _, out _);
-            if (blocked && ground.Grounded && stepOffset > 0 && TryStep(position, horizontal, climbLimit, out var stepped, out var landing)
+            var slid = Slide(position, horizontal, climbLimit, horizontalPass: true, out float blockedAt, out _, out _);
+            // Only something met low enough to be a step is worth stepping over.
+            if (blockedAt <= climbLimit && ground.Grounded && stepOffset > 0 && TryStep(position, horizontal, climbLimit, out var stepped, out var landing)
                 && Vector3.Dot(stepped - position, horizontal) > Vector3.Dot(slid - position, horizontal) + 1e-6f)
             {
                 slid = stepped;
@@ -71,7 +78,7 @@ internal sealed class ControllerMotor
             }
             position = slid;
         }
-        if (MathF.Abs(displacement.Y) > MinMove)
+        if (MathF.Abs(displacement.Y) > MinMove && !stuck)
         {
             float climbLimit = ClimbLimit(position, ground);
             position = Slide(position, new Vector3(0, displacement.Y, 0), climbLimit, horizontalPass: false, out _, out bool landed, out float height);
@@ -85,13 +92,15 @@ internal sealed class ControllerMotor
     float ClimbLimit(Vector3 center, ControllerGround ground) => (ground.Grounded ? ground.Height : center.Y - halfLength - radius) + stepOffset;
 
     /// <param name="horizontalPass">Walking: steep or too-high contacts are walls. Falling or rising: the capsule slides on whatever it meets.</param>
-    Vector3 Slide(Vector3 position, Vector3 move, float climbLimit, bool horizontalPass, out bool blocked, out bool landed, out float landHeight)
+    /// <param name="blockedAt">The height of the lowest wall contact met, or infinity.</param>
+    Vector3 Slide(Vector3 position, Vector3 move, float climbLimit, bool horizontalPass, out float blockedAt, out bool landed, out float landHeight)
     {
-        blocked = landed = false;
+        blockedAt = float.PositiveInfinity;
+        landed = false;
         landHeight = 0;
         var original = move;
         var previousPlane = Vector3.Zero;
-        for (int i = 0; i < MaxSlides; i++)
+        for (int i = 0; i < MaxSlides && !stuck; i++)
         {
             float length = move.Length();
             if (length < MinMove) break;
@@ -118,7 +127,7 @@ internal sealed class ControllerMotor
             }
             else if (horizontalPass && !walkable)
             {
-                blocked = true;
+                blockedAt = MathF.Min(blockedAt, contact.Y);
                 var flat = new Vector3(normal.X, 0, normal.Z);
                 if (flat.LengthSquared() > 1e-8f) plane = Vector3.Normalize(flat);
             }
@@ -144,8 +153,9 @@ internal sealed class ControllerMotor
         var position = start;
         float lift = stepOffset;
         if (Sweep(ref position, Vector3.UnitY, stepOffset + skin, out float up, out _, out _)) lift = MathF.Max(0, up - skin);
-        if (lift < MinMove) return false;
+        if (lift < MinMove || stuck) return false;
         var moved = Slide(position + Vector3.UnitY * lift, horizontal, climbLimit, horizontalPass: true, out _, out _, out _);
+        if (stuck) return false;
         if (!Sweep(ref moved, -Vector3.UnitY, lift + skin, out float down, out var normal, out var contact))
         {
             // Not yet over the step: stay lifted and let the fall that follows settle it.
@@ -174,19 +184,22 @@ internal sealed class ControllerMotor
 
     /// <summary>
     /// The nearest surface along a direction: its distance, its normal facing the capsule and the
-    /// point met. Starting inside something pushes the capsule out first; if it is still inside,
-    /// that surface blocks at once.
+    /// point met. Starting inside something pushes the capsule out (once a move); if it is still
+    /// inside, that surface blocks and the move ends.
     /// </summary>
     bool Sweep(ref Vector3 position, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out Vector3 contact)
     {
         var orientation = JQuaternion.Identity;
         var sweep = direction.ToJ();
-        var pushed = Vector3.Zero;
-        for (int attempt = 0; attempt < 2; attempt++)
+        while (true)
         {
             var origin = position.ToJ();
             if (!tree.SweepCastCapsule(radius, halfLength, in orientation, in origin, in sweep, maxDistance, accept, null, out _, out _, out var point, out var n, out float lambda))
-                break;
+            {
+                distance = 0;
+                normal = contact = Vector3.Zero;
+                return false;
+            }
             contact = point.ToNumerics();
             if (lambda > 0 || n.LengthSquared() > 0)
             {
@@ -194,44 +207,56 @@ internal sealed class ControllerMotor
                 normal = Vector3.Normalize(-n.ToNumerics());
                 return true;
             }
-            if (attempt == 0) pushed = Depenetrate(ref position);
-            else
+            if (!depenetrated)
             {
-                distance = 0;
-                normal = pushed.LengthSquared() > 1e-12f ? Vector3.Normalize(pushed) : -direction;
-                return true;
+                depenetrated = true;
+                Depenetrate(ref position);
+                continue;
             }
+            stuck = true;
+            distance = 0;
+            normal = -direction;
+            return true;
         }
-        distance = 0;
-        normal = contact = Vector3.Zero;
-        return false;
     }
 
-    /// <summary>Pushes the capsule out of what it overlaps or touches, to half a skin away; returns the total push.</summary>
-    Vector3 Depenetrate(ref Vector3 position)
+    /// <summary>Pushes the capsule out of what it overlaps or touches, to half a skin away, in a few passes for wedged spots.</summary>
+    void Depenetrate(ref Vector3 position)
     {
-        var start = position;
-        var volume = ConvexVolume.Capsule(position, Quaternion.Identity, radius, halfLength);
+        var volume = ConvexVolume.Capsule(position, Quaternion.Identity, radius + skin, halfLength);
         var bounds = volume.Bounds();
         candidates.Clear();
         var sink = new ProxySink(candidates);
         tree.Query(ref sink, in bounds);
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         var orientationA = JQuaternion.Identity;
-        foreach (var proxy in candidates)
+        for (int pass = 0; pass < DepenetrationPasses; pass++)
         {
-            if (!Accept(proxy)) continue;
-            var shape = (RigidBodyShape)proxy;
+            // All pushes of a pass are added up: in a wedge they point out of it together.
             var positionA = position.ToJ();
-            var positionB = shape.RigidBody.Position;
-            var orientationB = shape.RigidBody.Orientation;
-            // Signed: touching counts as overlapping for the sweep, so push out to half a skin.
-            if (!NarrowPhase.Collision(in capsule, in shape, in orientationA, in orientationB, in positionA, in positionB,
-                    out _, out _, out var n, out float depth) || depth < -skin * 0.5f)
-                continue;
-            // The normal points from the capsule into the other shape: back out along it.
-            position -= n.ToNumerics() * (depth + skin * 0.5f);
+            var push = Vector3.Zero;
+            foreach (var proxy in candidates)
+            {
+                if (!Accept(proxy)) continue;
+                var shape = (RigidBodyShape)proxy;
+                var positionB = shape.RigidBody.Position;
+                var orientationB = shape.RigidBody.Orientation;
+                // Both normals point from the capsule to the other shape: back out along them to half a skin.
+                if (NarrowPhase.MprEpa(in capsule, in shape, in orientationA, in orientationB, in positionA, in positionB,
+                        out _, out _, out var n, out float depth, NoEpa))
+                    push -= n.ToNumerics() * (depth + skin * 0.5f);
+                else if (NarrowPhase.Distance(in capsule, in shape, in orientationA, in orientationB, in positionA, in positionB,
+                        out _, out _, out n, out float gap))
+                {
+                    if (gap < skin * 0.25f) push -= n.ToNumerics() * (skin * 0.5f - gap);
+                }
+                // Exactly touching is neither overlap nor separation to the fast tests; the slow one tells.
+                else if (NarrowPhase.Collision(in capsule, in shape, in orientationA, in orientationB, in positionA, in positionB,
+                        out _, out _, out n, out float signed))
+                    push -= n.ToNumerics() * (signed + skin * 0.5f);
+            }
+            if (push == Vector3.Zero) break;
+            position += push;
         }
-        return position - start;
     }
 }

@@ -8,7 +8,8 @@ namespace Extraction.Engine.Physics;
 /// <summary>
 /// Ray casts, sphere casts and overlap tests against the non-trigger colliders. A cast that starts
 /// inside a collider does not report that collider. Filters are made once and read the query's
-/// layer mask from a field, so nothing is allocated per query.
+/// layer mask from a field, so nothing is allocated per query; every proxy in the tree is a
+/// non-trigger collider's, so a mask of all layers needs no filter at all.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -38,7 +39,7 @@ internal sealed class PhysicsQueries
         var tree = registry.Tree;
         if (tree == null || !Usable(origin, ref direction, maxDistance, layers)) return false;
         mask = layers;
-        if (!tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
+        if (!tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, layers == uint.MaxValue ? null : rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, ((IColliderProxy)proxy!).Owner);
         return true;
     }
@@ -51,7 +52,7 @@ internal sealed class PhysicsQueries
         mask = layers;
         var position = origin.ToJ();
         var sweep = direction.ToJ();
-        if (!tree.SweepCastSphere(radius, in position, in sweep, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
+        if (!tree.SweepCastSphere(radius, in position, in sweep, maxDistance, layers == uint.MaxValue ? null : sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
         // Jitter2's sweep normal points from the caster to the surface.
         var n = -normal.ToNumerics();

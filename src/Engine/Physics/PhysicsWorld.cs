@@ -37,6 +37,9 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
 
     public Runtime Runtime => runtime;
 
+    /// <summary>The Jitter2 world underneath, for benchmarks that compare against it.</summary>
+    internal Jitter2.World JitterWorld => registry.World;
+
     /// <summary>Acceleration of dynamic bodies, units per second squared.</summary>
     public Vector3 Gravity
     {
@@ -93,7 +96,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
     internal void Rebuild(Collider c)
     {
         if (c.Slot == null) return;
-        if (c.Slot.IsTrigger == (c.IsTrigger && c is not CharacterController))
+        if (c.Slot.IsTrigger == c.ActsAsTrigger)
         {
             registry.Rebuild(c);
             return;
@@ -167,8 +170,10 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
     /// <summary>Wireframes of every collider: level geometry, moving bodies, controllers, triggers and 2D shapes in their own colours.</summary>
     public void CollectDebugLines(List<DebugLine> into)
     {
-        foreach (var slot in registry.Attached)
+        var attached = registry.Attached;
+        for (int i = 0; i < attached.Count; i++)
         {
+            var slot = attached[i];
             var c = slot.Owner;
             if (!slot.IsTrigger && slot.Shapes.Count == 0) continue;
             var color = slot.IsTrigger ? TriggerColor

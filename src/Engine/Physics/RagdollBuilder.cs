@@ -40,25 +40,31 @@ public static class RagdollBuilder
             var topPosition = Bone(top).Position;
             float height = Vector3.Distance(t.Position, topPosition) * heightShare;
             var center = t.Position + frame.Up * (height * 0.5f);
+            AddBody(bone, t, mass);
             AddBox(t, center, new Vector3(width, height, width * 0.6f), frame);
-            Finish(bone, t, mass, parent, frame.Up, cone, twist);
+            AddJoint(t, parent, frame.Up, cone, twist);
         }
 
         void Limb(RagdollBone bone, Vector3 end, float radiusShare, float mass, RagdollBone parent, float cone, float twist)
         {
             var t = Bone(bone);
             var span = end - t.Position;
+            AddBody(bone, t, mass);
             AddCapsule(t, end, span.Length() * radiusShare);
-            Finish(bone, t, mass, parent, span, cone, twist);
+            AddJoint(t, parent, span, cone, twist);
         }
 
-        void Finish(RagdollBone bone, Transform t, float massShare, RagdollBone? parent, Vector3 axis, float cone, float twist)
+        // The body goes on first, so the bone's collider joins it rather than the parent bone's body.
+        void AddBody(RagdollBone bone, Transform t, float massShare)
         {
-            var body = t.SceneObject.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            body.Mass = totalMass * massShare;
+            var body = new RigidBody { IsKinematic = true, Mass = totalMass * massShare };
+            t.SceneObject.AddComponent(body);
             bodies.Add(body);
             parts[bone] = body;
+        }
+
+        void AddJoint(Transform t, RagdollBone? parent, Vector3 axis, float cone, float twist)
+        {
             if (parent is not { } p) return;
             var joint = new RagdollJoint
             {
@@ -83,8 +89,9 @@ public static class RagdollBuilder
         Torso(RagdollBone.Chest, RagdollBone.Head, shoulders * 0.95f, 0.85f, 0.16f, RagdollBone.Spine, 20, 20);
         var head = Bone(RagdollBone.Head);
         float headRadius = Vector3.Distance(head.Position, Bone(RagdollBone.Chest).Position) * 0.35f;
+        AddBody(RagdollBone.Head, head, 0.08f);
         AddSphere(head, head.Position + frame.Up * headRadius, headRadius);
-        Finish(RagdollBone.Head, head, 0.08f, RagdollBone.Chest, frame.Up, 40, 45);
+        AddJoint(head, RagdollBone.Chest, frame.Up, 40, 45);
         foreach (var (upper, lower, tip) in new[] { (RagdollBone.LeftUpperArm, RagdollBone.LeftLowerArm, RagdollBone.LeftHand), (RagdollBone.RightUpperArm, RagdollBone.RightLowerArm, RagdollBone.RightHand) })
         {
             Limb(upper, Bone(lower).Position, 0.2f, 0.03f, RagdollBone.Chest, 80, 45);

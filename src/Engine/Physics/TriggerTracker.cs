@@ -35,8 +35,10 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
     {
         int now = ++step;
         var tree = registry.Tree;
-        foreach (var trigger in registry.Triggers)
+        var triggers = registry.Triggers;
+        for (int t = 0; t < triggers.Count; t++)
         {
+            var trigger = triggers[t];
             var owner = trigger.Owner;
             if (tree == null || !owner.TryGetVolume(owner.WorldFrame(), out var volume)) continue;
             int pass = queries.NextStamp();

@@ -113,6 +113,7 @@ public class QueryTests
             Assert.Equal(0.5f + feetHeight, ground.Distance, 2);
         }
         Assert.False(scene.Physics.SphereCast(origin, character.Radius, -Vector3.UnitY, character.Height / 2, 1u << 3, out _));
+        Assert.False(scene.Physics.SphereCast(origin, character.Radius, -Vector3.UnitY, character.Height / 2, LayerMask.None, out _));
     }
 
     [Fact]
@@ -130,6 +131,11 @@ public class QueryTests
         Assert.False(scene.Physics.CheckCapsule(new Vector3(0, 0, 3), new Vector3(0, 0, 3.6f), 0.2f, LayerMask.All));
         Assert.Equal(3, scene.Physics.OverlapCapsule(new Vector3(0, 0, 3), new Vector3(0, 0, 9), 0.1f, LayerMask.All, found));
         Assert.False(scene.Physics.CheckSphere(new Vector3(0, 0, 5), 1.2f, LayerMask.None));
+        Assert.Equal(1, scene.Physics.OverlapBox(new Vector3(0, 0, 4.3f), new Vector3(0.5f, 0.5f, 0.3f), Quaternion.Identity, LayerMask.All, found));
+        Assert.Equal("Glass", found[0].Name);
+        // A thin box between the panes touches them only when turned a quarter about y.
+        Assert.Equal(0, scene.Physics.OverlapBox(new Vector3(0, 0, 5f), new Vector3(1.2f, 0.5f, 0.1f), Quaternion.Identity, LayerMask.All, found));
+        Assert.Equal(2, scene.Physics.OverlapBox(new Vector3(0, 0, 5f), new Vector3(1.2f, 0.5f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), LayerMask.All, found));
     }
 
     [Fact]

@@ -148,6 +148,40 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void CollidersBelowABodyMoveWithItUnlessTheyHaveABodyOfTheirOwn()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var cart = scene.Runtime.NewObject("Cart");
+        cart.Transform.Position = new Vector3(0, 2, 0);
+        var body = cart.AddComponent<RigidBody>();
+        var wheel = scene.Runtime.NewObject("Wheel");
+        wheel.Transform.SetParent(cart.Transform, keepWorldPose: false);
+        wheel.Transform.LocalPosition = new Vector3(0.5f, -0.5f, 0);
+        wheel.AddComponent<SphereCollider>().Radius = 0.25f;
+        var flag = scene.Runtime.NewObject("Flag");
+        flag.Transform.SetParent(cart.Transform, keepWorldPose: false);
+        flag.Transform.LocalPosition = new Vector3(-0.5f, -0.5f, 0);
+        flag.AddComponent<SphereCollider>().Radius = 0.25f;
+        var loose = flag.AddComponent<RigidBody>();
+        scene.Runtime.AddToScene(cart);
+        Assert.Same(body, wheel.GetComponent<SphereCollider>()!.Slot!.Host);
+        Assert.Same(loose, flag.GetComponent<SphereCollider>()!.Slot!.Host);
+
+        scene.Steps(150);
+        // The cart rests on its wheel; the flag's own body fell out from under it.
+        Assert.Equal(0.25f, wheel.Transform.Position.Y, 1);
+        Assert.InRange(cart.Transform.Position.Y, 0.7f, 0.8f);
+        Assert.True(scene.Physics.Raycast(wheel.Transform.Position + new Vector3(0, 3, 0), -Vector3.UnitY, 5, LayerMask.All, out var hit));
+        Assert.Same(body, hit.RigidBody);
+
+        body.Enabled = false;
+        Assert.Null(wheel.GetComponent<SphereCollider>()!.Slot!.Host);
+        Assert.True(scene.Physics.Raycast(wheel.Transform.Position + new Vector3(0, 3, 0), -Vector3.UnitY, 5, LayerMask.All, out hit));
+        Assert.Null(hit.RigidBody);
+    }
+
+    [Fact]
     public void ABadMassIsReportedOnce()
     {
         using var scene = new PhysicsScene();
