@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Text.Json;
 using Extraction.Engine;
 using Extraction.Engine.Animation;
 using Extraction.Engine.Physics;
+using Extraction.Engine.Rendering;
+using Extraction.Game.Level;
 
 namespace Extraction.Game.Tests.Level;
 
@@ -12,15 +15,30 @@ internal static class Showroom
 
     static readonly string AssetsDirectory = FindAssets();
 
-    public static Runtime NewRuntime()
+    public static Runtime NewRuntime(bool floor = true)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1, AssetsDirectory = AssetsDirectory });
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, AssetsDirectory = AssetsDirectory, ComponentAssemblies = [typeof(LoopWalker).Assembly] });
         AnimationLibrary.Register(runtime);
-        var floor = runtime.CreateObject("Floor");
-        floor.IsStatic = true;
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.Transform.LocalScale = new Vector3(40, 1, 40);
-        floor.AddComponent<BoxCollider>();
+        if (!floor) return runtime;
+        var ground = runtime.CreateObject("Floor");
+        ground.IsStatic = true;
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Transform.LocalScale = new Vector3(40, 1, 40);
+        ground.AddComponent<BoxCollider>();
+        return runtime;
+    }
+
+    /// <summary>The showroom scene from its file; textures stand in by name, as only the window draws them.</summary>
+    public static Runtime LoadScene()
+    {
+        var runtime = NewRuntime(floor: false);
+        using var textures = JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetsDirectory, "textures.json")));
+        foreach (var entry in textures.RootElement.GetProperty("textures").EnumerateArray())
+        {
+            var name = entry.GetProperty("name").GetString()!;
+            runtime.Assets.Add(name, new Texture { Name = name });
+        }
+        runtime.Scenes.LoadNow("Showroom");
         return runtime;
     }
 
