@@ -185,11 +185,20 @@ internal sealed class ValueReader
     bool ReadReference(JsonElement e, Type type, string objectPath, string where, out object? value)
     {
         value = null;
-        if (!TryName(e, "object", out var path)) return Expected(objectPath, where, "a reference { \"object\": \"Root/Child\" }", e);
+        // A component reference may name its class, where the field's type leaves several to choose from.
+        bool componentField = type != typeof(SceneObject) && type != typeof(Transform);
+        if (e.ValueKind != JsonValueKind.Object || !OnlyKeys(e, componentField ? ["object", "component"] : ["object"]) || !TryText(e, "object", out var path))
+            return Expected(objectPath, where, componentField ? "a reference { \"object\": \"Root/Child\" } (optionally with \"component\")" : "a reference { \"object\": \"Root/Child\" }", e);
         var target = findObject(path);
         if (target == null) return Fail(objectPath, where, $"no object at path '{path}'");
         if (type == typeof(SceneObject)) return Set(target, out value);
         if (type == typeof(Transform)) return Set(target.Transform, out value);
+        if (e.TryGetProperty("component", out _))
+        {
+            if (!TryText(e, "component", out var name)) return Expected(objectPath, $"{where}.component", "a component class name", e);
+            value = target.Components.FirstOrDefault(c => type.IsInstanceOfType(c) && c.GetType().Name == name);
+            return value != null || Fail(objectPath, where, $"'{path}' has no {name} that is a {type.Name}");
+        }
         value = target.GetComponent(type);
         return value != null || Fail(objectPath, where, $"'{path}' has no {type.Name}");
     }

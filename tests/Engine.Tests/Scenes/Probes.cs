@@ -50,6 +50,7 @@ public static class Probes
         public Template? spawn;
         public BoundAction? onClick;
         public List<BoundAction> actions = new();
+        public List<Component> parts = new();
         [RuntimeState] public int handle;
     }
 

@@ -15,6 +15,7 @@ public sealed class SceneFaultTests : IDisposable
     [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneLink", "hits": "many" } ] }""", "Holder/Bad: SceneLink.hits: expected a whole number, got \"many\" (text)")]
     [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneLink", "partner": { "object": "Holder/Nowhere" } } ] }""", "Holder/Bad: SceneLink.partner: no object at path 'Holder/Nowhere'")]
     [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneLink", "back": { "object": "Holder" } } ] }""", "Holder/Bad: SceneLink.back: 'Holder' has no SceneProbe")]
+    [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneProbe", "parts": [ { "object": "Holder", "component": "Camera" } ] } ] }""", "Holder/Bad: SceneProbe.parts[0]: 'Holder' has no Camera that is a Component")]
     [InlineData("""{ "name": "Bad", "template": "Ghost" }""", "Holder/Bad: unknown template 'Ghost'")]
     [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneProbe", "spawn": { "template": "Ghost" } } ] }""", "Holder/Bad: SceneProbe.spawn: unknown template 'Ghost'")]
     [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneProbe", "texture": { "asset": "marble" } } ] }""", "Holder/Bad: SceneProbe.texture: no Texture asset named 'marble'")]

@@ -102,6 +102,20 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void A_component_reference_may_name_the_class_it_means()
+    {
+        assets.SceneOf("Parts", """
+            { "name": "Holder", "components": [ { "type": "SceneProbe", "parts": [ { "object": "Twin", "component": "SceneLink" }, { "object": "Twin" } ] } ] },
+            { "name": "Twin", "components": [ { "type": "MeshRenderer" }, { "type": "SceneLink" } ] }
+            """);
+        var runtime = assets.Runtime();
+        runtime.Scenes.LoadNow("Parts");
+        var twin = runtime.FindByPath("Twin")!;
+        var probe = runtime.FindByPath("Holder")!.GetComponent<SceneProbe>()!;
+        Assert.Equal<Component>([twin.GetComponent<SceneLink>()!, twin.GetComponent<MeshRenderer>()!], probe.parts);
+    }
+
+    [Fact]
     public void Every_object_of_a_scene_is_findable_while_the_first_components_are_created()
     {
         assets.SceneOf("Order", """

@@ -1,0 +1,11 @@
+using Extraction.Engine;
+
+namespace Extraction.Game.Common;
+
+/// <summary>Removes its object a while after it appears: explosions and other effects that end by themselves.</summary>
+public sealed class DestroyAfter : Component
+{
+    public float seconds = 2f;
+
+    protected override void BeforeFirstFrame() => SceneObject.Destroy(seconds);
+}

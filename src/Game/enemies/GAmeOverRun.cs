@@ -1,0 +1,26 @@
+using Extraction.Engine;
+using Extraction.Engine.Physics;
+
+namespace Extraction.Game.Enemies;
+
+/// <summary>The zone that ends the game when the companion enters it: shows two objects, hides the cast, stops time.</summary>
+public sealed class GAmeOverRun : Component
+{
+    public SceneObject? uiObject;
+    public SceneObject? Doctor;
+    public SceneObject? Player;
+    public SceneObject? uiObject2;
+    public SceneObject? Keys;
+
+    protected override void TriggerEntered(Collider other)
+    {
+        if (!ArrivalZone.IsCompanion(other)) return;
+        uiObject!.SetActive(true);
+        uiObject2!.SetActive(true);
+        Player!.SetActive(false);
+        Doctor!.SetActive(false);
+        Keys!.SetActive(false);
+        // Nothing here sets it back: only the pause panel's resume does.
+        Time.TimeScale = 0f;
+    }
+}

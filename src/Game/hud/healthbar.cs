@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using Extraction.Engine;
+using Extraction.Engine.UI;
+
+namespace Extraction.Game.Hud;
+
+#pragma warning disable CS8981 // the scenes know the component by this name
+/// <summary>
+/// A hit-point counter with its own bar and percentage, apart from the character's stats: "Damage"
+/// lowers it, "HealDamage" raises it up to the maximum. Reaching zero only writes to the log.
+/// </summary>
+public sealed class healthbar : Component
+#pragma warning restore CS8981
+{
+    public UiImage? currentHealthyBar;
+    public UiText? ratioText;
+
+    public float hitpoint { get; private set; } = 100f;
+    public float maxHitpoint { get; } = 100f;
+
+    protected override void BeforeFirstFrame() => UpdateHealthbar();
+
+    public void Damage(float amount)
+    {
+        hitpoint -= amount;
+        if (hitpoint < 0)
+        {
+            hitpoint = 0;
+            Log.Debug("Dead!");
+        }
+        UpdateHealthbar();
+    }
+
+    public void HealDamage(float amount)
+    {
+        hitpoint = hitpoint + amount > maxHitpoint ? maxHitpoint : hitpoint + amount;
+        UpdateHealthbar();
+    }
+
+    void UpdateHealthbar()
+    {
+        float ratio = hitpoint / maxHitpoint;
+        currentHealthyBar!.Transform.LocalScale = new Vector3(ratio, 1f, 1f);
+        // At most seven significant digits and a point, whatever the machine's locale.
+        ratioText!.Text = (ratio * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
+    }
+}

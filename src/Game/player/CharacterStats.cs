@@ -1,0 +1,71 @@
+using Extraction.Engine;
+using Extraction.Engine.Physics;
+using Extraction.Engine.UI;
+using Extraction.Game.Common;
+
+namespace Extraction.Game.Player;
+
+/// <summary>
+/// A character's health and faction: takes "Damage", heals on bottles, and at 0 turns off the
+/// character's controller and listed components, lets the ragdoll fall and shows its game-over object.
+/// </summary>
+public sealed class CharacterStats : Component
+{
+    /// <summary>The most health a character can have, and the slider's maximum.</summary>
+    public const float MaxHealth = 100f;
+    /// <summary>What one bottle gives back.</summary>
+    public const float BottleHealth = 20f;
+
+    public float health = 100f;
+    public int faction;
+    public Slider? playerHealth;
+    public Template? expoled;
+    public List<Component> scriptsToDisable = new();
+    public SceneObject? gameover;
+
+    public CharacterController? characterController => GetComponent<CharacterController>();
+    public RagdollManager? ragdollmanager => SceneObject.GetComponentInChildren<RagdollManager>();
+
+    public bool Alive => health > 0;
+
+    protected override void BeforeFirstFrame()
+    {
+        if (!playerHealth.Exists()) return;
+        playerHealth!.MaxValue = MaxHealth;
+        playerHealth.Value = health;
+    }
+
+    protected override void EveryFrame() => health = Math.Clamp(health, 0f, MaxHealth);
+
+    public void Damage(float damage)
+    {
+        health -= damage;
+        if (playerHealth.Exists()) playerHealth!.Value = health;
+        if (health <= 0) Die();
+        if (expoled != null) Runtime.Spawn(expoled, Transform.Position, Transform.Rotation);
+    }
+
+    public void Die()
+    {
+        var controller = characterController;
+        if (controller != null) controller.Enabled = false;
+        if (scriptsToDisable.Count == 0)
+        {
+            Log.Debug("All scripts still running");
+            return;
+        }
+        foreach (var c in scriptsToDisable)
+            if (c.Exists()) c.Enabled = false;
+        ragdollmanager?.Ragdoll();
+        if (gameover.Exists()) gameover!.SetActive(true);
+    }
+
+    protected override void TriggerEntered(Collider other)
+    {
+        var bottle = other.SceneObject;
+        if (!bottle.CompareTag(GameTags.Bottle) || health >= MaxHealth) return;
+        health += BottleHealth;
+        if (playerHealth.Exists()) playerHealth!.Value = health;
+        bottle.SetActive(false);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Extraction.Engine;
+using Extraction.Engine.UI;
+
+namespace Extraction.Game.Player;
+
+/// <summary>
+/// The touch look field: measures the drag of the pointer that pressed it, frame by frame. On the
+/// desktop the captured mouse arrives here as a held mouse pointer, so mouse motion is a drag too.
+/// </summary>
+public sealed class FixedTouchField : Component, IPointerDownReceiver, IPointerUpReceiver
+{
+    /// <summary>This frame's drag, pixels, x right and y up; zero while not pressed.</summary>
+    public Vector2 TouchDist;
+    /// <summary>The pointer's position at the last measurement, window pixels (y down).</summary>
+    public Vector2 PointerOld;
+    public int PointerId;
+    public bool Pressed;
+
+    public void PointerDown(PointerEvent e)
+    {
+        Pressed = true;
+        PointerId = e.PointerId;
+        PointerOld = e.Position;
+    }
+
+    public void PointerUp(PointerEvent e) => Pressed = false;
+
+    protected override void EveryFrame()
+    {
+        if (!Pressed)
+        {
+            TouchDist = Vector2.Zero;
+            return;
+        }
+        var p = PointerPosition();
+        // Window pixels grow downward; the drag is reported with y up.
+        TouchDist = new Vector2(p.X - PointerOld.X, PointerOld.Y - p.Y);
+        PointerOld = p;
+    }
+
+    // The touch with the pressing pointer's id; a mouse pointer (or a finger already gone) reads the mouse.
+    Vector2 PointerPosition()
+    {
+        var input = Runtime.Input;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.TouchAt(i);
+            if (touch.Id == PointerId) return touch.Position;
+        }
+        return input.MousePosition;
+    }
+}
