@@ -13,12 +13,19 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public Mesh this[PrimitiveShape shape] => meshes[(int)shape];
 
-    static Mesh Upload(MeshData data)
+    /// <summary>Copies a mesh into raylib's buffers and onto the GPU; the caller unloads it.</summary>
+    public static Mesh Upload(MeshData data)
     {
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
+        if (data.Uvs.Count > 0)
+        {
+            mesh.AllocTexCoords();
+            var uvs = new Span<Vector2>(mesh.TexCoords, data.VertexCount);
+            for (int i = 0; i < data.VertexCount; i++) uvs[i] = data.Uvs[i];
+        }
         var positions = new Span<Vector3>(mesh.Vertices, data.VertexCount);
         var normals = new Span<Vector3>(mesh.Normals, data.VertexCount);
         for (int i = 0; i < data.VertexCount; i++)

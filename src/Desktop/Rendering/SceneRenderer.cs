@@ -7,7 +7,7 @@ using EngineCamera = Extraction.Engine.Rendering.Camera;
 namespace Extraction.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene graph through the main camera: every enabled mesh renderer on an active object,
+/// Draws the scene graph through the main camera: every enabled mesh renderer and terrain on an active object,
 /// lit by the scene's lights, shadowed by the first directional light, fogged by its scene look.
 /// A frame allocates nothing once every texture in view has been made.
 /// </summary>
@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Shader depthShader;
     readonly ShadowMap shadowMap = new();
     readonly DebugOverlay debug = new();
+    readonly FrameLighting lighting = new();
+    readonly TerrainRenderer terrains;
     readonly Texture2D plain;
     Material litMaterial;
     Material depthMaterial;
@@ -46,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadowMap.Available) litMaterial.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowMap.Depth;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
+        terrains = new TerrainRenderer(shaders, textures, plain, shadowMap);
     }
 
     /// <summary>Shadows from the sun, if the driver can draw them.</summary>
@@ -65,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lights.Clear();
         runtime.FindAll(lights);
         var look = runtime.FindFirst<SceneLook>() ?? defaultLook;
+        terrains.Prepare(runtime);
 
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
@@ -76,7 +80,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shadowMap.Fit(eye + forward * (ShadowMap.Radius * 0.6f), sun!.Transform.Rotation);
             DrawShadowCasters(new Frustum(shadowMap.ViewProjection));
         }
-        lit.SetFrame(eye, look, lights, shadows ? shadowMap : null);
+        lighting.Gather(eye, look, lights, shadows ? shadowMap : null);
+        lit.SetFrame(lighting);
 
         Raylib.ClearBackground(camera.Background.ToRaylib());
         var view = ViewMatrices.View(eye, rotation);
@@ -84,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(view * projection);
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullFront);
+        terrains.Draw(frustum, lighting);
         DrawSurfaces(frustum, opaque: true);
         Rlgl.DisableDepthMask();
         DrawSurfaces(frustum, opaque: false);
@@ -114,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!lightBox.Intersects(world.Translation, Frustum.BoundingRadius(r.Shape, world))) continue;
             Raylib.DrawMesh(meshes[r.Shape], depthMaterial, Matrix4x4.Transpose(world));
         }
+        terrains.DrawDepth(depthMaterial, lightBox);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -154,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(depthMaterial);
         lit.Dispose();
         Raylib.UnloadShader(depthShader);
+        terrains.Dispose();
         shadowMap.Dispose();
         textures.Dispose();
         meshes.Dispose();

@@ -1,0 +1,92 @@
+// Shared by the lit shaders: the scene's lights, ambient, fog and the sun's shadow map.
+// Colours arrive as authored (sRGB); lighting is done in linear light and encoded back at the end.
+
+#define MAX_DIRECTIONAL 4
+#define MAX_POINT 8
+
+uniform sampler2D shadowMap;    // depth seen from the first directional light
+
+uniform vec3 viewPos;
+uniform vec3 ambient;
+uniform vec3 fogColor;
+uniform vec2 fogRange;          // start, end
+
+uniform int directionalCount;
+uniform vec3 directionalDirections[MAX_DIRECTIONAL];   // the way the light travels
+uniform vec3 directionalColors[MAX_DIRECTIONAL];
+uniform int pointCount;
+uniform vec3 pointPositions[MAX_POINT];
+uniform vec3 pointColors[MAX_POINT];
+uniform float pointRanges[MAX_POINT];
+
+uniform int shadows;
+uniform mat4 lightViewProj;
+uniform float shadowNormalOffset;
+
+vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+
+// Percentage of the light's view that reaches the point, with a 3×3 tent filter over 4×4 texels.
+float sunlight(vec3 position, vec3 normal)
+{
+    vec4 clip = lightViewProj * vec4(position + normal * shadowNormalOffset, 1.0);
+    vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    ivec2 size = textureSize(shadowMap, 0);
+    vec2 texel = p.xy * vec2(size) - 0.5;
+    vec2 base = floor(texel);
+    vec2 f = texel - base;
+    float depth = p.z - 0.0004;
+    float lit = 0.0;
+    for (int y = -1; y <= 2; y++)
+    {
+        float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+        for (int x = -1; x <= 2; x++)
+        {
+            float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+            ivec2 at = clamp(ivec2(base) + ivec2(x, y), ivec2(0), size - 1);
+            lit += (depth <= texelFetch(shadowMap, at, 0).r ? 1.0 : 0.0) * wx * wy;
+        }
+    }
+    return lit / 9.0;
+}
+
+// The colour of a surface of linear albedo `base` at `position` with unit normal `n`: ambient,
+// directional and point lights with a highlight of strength `shine`, fog, then encoded to sRGB.
+vec3 shade(vec3 base, vec3 position, vec3 n, float emission, float shine)
+{
+    vec3 toEye = normalize(viewPos - position);
+
+    // Sky above, a darker bounce from the ground below.
+    vec3 light = toLinear(ambient) * mix(0.55, 1.0, n.y * 0.5 + 0.5);
+    vec3 specular = vec3(0.0);
+    for (int i = 0; i < directionalCount; i++)
+    {
+        vec3 l = -directionalDirections[i];
+        float diffuse = max(dot(n, l), 0.0);
+        if (diffuse <= 0.0) continue;
+        float visible = (i == 0 && shadows == 1) ? sunlight(position, n) : 1.0;
+        light += directionalColors[i] * diffuse * visible;
+        vec3 h = normalize(l + toEye);
+        specular += directionalColors[i] * pow(max(dot(n, h), 0.0), 48.0) * shine * visible;
+    }
+    for (int i = 0; i < pointCount; i++)
+    {
+        vec3 d = pointPositions[i] - position;
+        float distance = length(d);
+        float fade = clamp(1.0 - distance / pointRanges[i], 0.0, 1.0);
+        fade *= fade;
+        vec3 l = d / max(distance, 1e-4);
+        light += pointColors[i] * max(dot(n, l), 0.0) * fade;
+        vec3 h = normalize(l + toEye);
+        specular += pointColors[i] * pow(max(dot(n, h), 0.0), 48.0) * shine * fade;
+    }
+
+    vec3 color = base * (light + emission) + specular;
+    float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - position));
+    color = mix(color, toLinear(fogColor), fog);
+    // A soft shoulder instead of a hard clip where lights add up.
+    const float knee = 0.75;
+    vec3 over = max(color - knee, 0.0);
+    color = min(color, knee) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+    return pow(color, vec3(1.0 / 2.2));
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Extraction.Engine.Rendering;
+using EngineColor = Extraction.Engine.Color;
+
+namespace Extraction.Desktop.Rendering;
+
+/// <summary>
+/// The light of one frame as the lit shaders take it (assets/shaders/lighting.glsl), gathered once and
+/// handed to every shader program through its <see cref="LightingUniforms"/>.
+/// Lights beyond the shader's limits are left out, the directional ones after the first four, the point ones after eight.
+/// </summary>
+internal sealed class FrameLighting
+{
+    public const int MaxDirectional = 4;
+    public const int MaxPoint = 8;
+
+    public Vector3[] DirectionalDirections { get; } = new Vector3[MaxDirectional];
+    public Vector3[] DirectionalColors { get; } = new Vector3[MaxDirectional];
+    public Vector3[] PointPositions { get; } = new Vector3[MaxPoint];
+    public Vector3[] PointColors { get; } = new Vector3[MaxPoint];
+    public float[] PointRanges { get; } = new float[MaxPoint];
+    public int DirectionalCount { get; private set; }
+    public int PointCount { get; private set; }
+
+    public Vector3 Eye { get; private set; }
+    public Vector3 Ambient { get; private set; }
+    public Vector3 FogColor { get; private set; }
+    /// <summary>Start and end of the fog, the end always past the start.</summary>
+    public Vector2 FogRange { get; private set; }
+    /// <summary>The sun's shadow map, or null when this frame has no shadows.</summary>
+    public ShadowMap? Shadow { get; private set; }
+
+    public void Gather(Vector3 eye, SceneLook look, List<Light> lights, ShadowMap? shadow)
+    {
+        int directional = 0, point = 0;
+        foreach (var light in lights)
+        {
+            var color = Linear(light.Color) * light.Intensity;
+            if (light.Kind == LightKind.Directional && directional < MaxDirectional)
+            {
+                DirectionalDirections[directional] = Vector3.Normalize(light.Transform.Forward);
+                DirectionalColors[directional++] = color;
+            }
+            else if (light.Kind == LightKind.Point && point < MaxPoint && light.Range > 0)
+            {
+                PointPositions[point] = light.Transform.Position;
+                PointColors[point] = color;
+                PointRanges[point++] = light.Range;
+            }
+        }
+        DirectionalCount = directional;
+        PointCount = point;
+        Eye = eye;
+        Ambient = Rgb(look.Ambient);
+        FogColor = Rgb(look.FogColor);
+        FogRange = new Vector2(look.FogStart, MathF.Max(look.FogEnd, look.FogStart + 0.001f));
+        Shadow = shadow;
+    }
+
+    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>Light colours are authored like every colour; the shader adds light in linear space.</summary>
+    static Vector3 Linear(EngineColor c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Extraction.Desktop.Rendering;
+
+/// <summary>
+/// The terrain shader (assets/shaders/terrain.*): the lit shader's light, with up to four layer textures
+/// blended by the weight map. Raylib binds the textures through material map slots, listed here.
+/// </summary>
+internal sealed unsafe class TerrainShader : IDisposable
+{
+    public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Occlusion;
+    public const MaterialMapIndex WeightMapSlot = MaterialMapIndex.Emission;
+    /// <summary>The slots of layers 0..3; none of them a cube map slot.</summary>
+    public static readonly MaterialMapIndex[] LayerSlots = [MaterialMapIndex.Albedo, MaterialMapIndex.Metalness, MaterialMapIndex.Normal, MaterialMapIndex.Roughness];
+
+    readonly LightingUniforms lighting;
+    readonly int layerRepeats, layerCount, unitsToUv;
+
+    public TerrainShader(string shadersDirectory)
+    {
+        Shader = ShaderFiles.Load(shadersDirectory, "terrain");
+        lighting = new LightingUniforms(Shader, ShadowMapSlot);
+        for (int i = 0; i < LayerSlots.Length; i++) Bind(LayerSlots[i], $"layer{i}");
+        Bind(WeightMapSlot, "weightMap");
+        layerRepeats = Raylib.GetShaderLocation(Shader, "layerRepeats");
+        layerCount = Raylib.GetShaderLocation(Shader, "layerCount");
+        unitsToUv = Raylib.GetShaderLocation(Shader, "unitsToUv");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetFrame(FrameLighting frame) => lighting.Set(frame);
+
+    /// <param name="count">Layers drawn, 1..4.</param>
+    /// <param name="repeats">Repeats of each layer's texture a unit, layers 0..3 in x..w.</param>
+    /// <param name="size">The terrain's size along x and z, over which its weight map lies.</param>
+    public void SetLayers(int count, Vector4 repeats, Vector2 size)
+    {
+        Raylib.SetShaderValue(Shader, layerCount, &count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, layerRepeats, &repeats, ShaderUniformDataType.Vec4);
+        var perUnit = Vector2.One / size;
+        Raylib.SetShaderValue(Shader, unitsToUv, &perUnit, ShaderUniformDataType.Vec2);
+    }
+
+    void Bind(MaterialMapIndex slot, string sampler) => Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)slot] = Raylib.GetShaderLocation(Shader, sampler);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
