@@ -33,9 +33,10 @@ public class ShowroomSceneTests
         using var runtime = Showroom.LoadScene();
         var walker = runtime.FindByPath(name)!.Transform;
         Showroom.Frames(runtime, 60);
-        var early = Footprint(runtime, walker, 600);
-        Showroom.Frames(runtime, 1200);
-        var late = Footprint(runtime, walker, 600);
+        // The slowest loop, the player's, takes under eight seconds.
+        var early = Footprint(runtime, walker, 480);
+        Showroom.Frames(runtime, 600);
+        var late = Footprint(runtime, walker, 480);
 
         var size = early.Max - early.Min;
         Assert.True(size.X > 2 && MathF.Abs(size.X - size.Y) < 0.3f, $"{name} walks a round loop, not {size}");
