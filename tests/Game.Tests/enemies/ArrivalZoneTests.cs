@@ -2,12 +2,13 @@ using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Physics;
 using Extraction.Game.Enemies;
+using Extraction.Game.Tests.Common;
 
 namespace Extraction.Game.Tests.Enemies;
 
 public sealed class ArrivalZoneTests : IDisposable
 {
-    readonly Runtime runtime = Stage.NewRuntime();
+    readonly Runtime runtime = Fixture.NewRuntime();
     readonly SceneObject message;
     readonly SceneObject companion;
 

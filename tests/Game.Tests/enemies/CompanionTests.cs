@@ -4,12 +4,13 @@ using Extraction.Engine.Animation;
 using Extraction.Engine.Navigation;
 using Extraction.Engine.Physics;
 using Extraction.Game.Enemies;
+using Extraction.Game.Tests.Common;
 
 namespace Extraction.Game.Tests.Enemies;
 
 public sealed class CompanionTests : IDisposable
 {
-    readonly Runtime runtime = GameContent.NewRuntime();
+    readonly Runtime runtime = Fixture.NewAnimatedRuntime();
     readonly SceneObject leader;
 
     public CompanionTests()

@@ -2,12 +2,13 @@ using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Animation;
 using Extraction.Game.Enemies;
+using Extraction.Game.Tests.Common;
 
 namespace Extraction.Game.Tests.Enemies;
 
 public sealed class DogTests : IDisposable
 {
-    readonly Runtime runtime = GameContent.NewRuntime();
+    readonly Runtime runtime = Fixture.NewAnimatedRuntime();
     readonly SceneObject player;
 
     public DogTests() => player = runtime.Object("Player", "Player");
@@ -26,7 +27,7 @@ public sealed class DogTests : IDisposable
             case nameof(KyndaDoggy): dog.AddComponent<KyndaDoggy>().player = target; break;
             default: dog.AddComponent<vict>().player = target; break;
         }
-        dog.AddComponent<Animator>().Controller = runtime.Controller("Dog");
+        dog.AddComponent<Animator>().Controller = runtime.Assets.Get<AnimationController>(DogBuilder.ControllerName);
         runtime.AddToScene(dog);
         return dog;
     }

@@ -2,13 +2,14 @@ using System.Globalization;
 using Extraction.Engine;
 using Extraction.Engine.UI;
 using Extraction.Game.Hud;
+using Extraction.Game.Tests.Common;
 using Extraction.Game.Tests.Enemies;
 
 namespace Extraction.Game.Tests.Hud;
 
 public sealed class HealthBarTests : IDisposable
 {
-    readonly Runtime runtime = Stage.NewRuntime();
+    readonly Runtime runtime = Fixture.NewRuntime();
     readonly SceneObject player;
     readonly UiImage bar;
     readonly UiText label;
