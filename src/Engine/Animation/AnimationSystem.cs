@@ -22,7 +22,7 @@ public sealed class AnimationSystem
         anyRemoved = true;
     }
 
-    internal void Update(float deltaTime)
+    internal void Advance(float deltaTime)
     {
         int n = animators.Count;
         for (int i = 0; i < n; i++)

@@ -41,7 +41,7 @@ public sealed partial class Runtime
         Ui.DispatchPointers();
     }
 
-    void AnimateSystems(float deltaTime) => Animation.Update(deltaTime);
+    void AnimateSystems(float deltaTime) => Animation.Advance(deltaTime);
 
     void EndFrameSystems() => Audio.Mix();
 

@@ -144,7 +144,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
     internal void DeliverTriggerEvents()
     {
         registry.SyncFromTransforms();
-        triggers.Update();
+        triggers.Refresh();
     }
 
     internal void Step(float step)

@@ -22,7 +22,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
     int step;
 
     /// <summary>Finds this step's overlaps, then delivers entered, stays and left events.</summary>
-    public void Update()
+    public void Refresh()
     {
         if (registry.Triggers.Count > 0 || pairs.Count > 0)
         {

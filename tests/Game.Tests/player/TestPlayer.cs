@@ -18,7 +18,7 @@ internal sealed class TestPlayer
 {
     public readonly Runtime Runtime = Fixture.NewRuntime();
     public readonly SceneObject Root;
-    public readonly CharacterMovement Movement;
+    public readonly CharacterMovement? Movement;
     public readonly UserInput Input;
     public readonly WeaponHandler Handler;
     public readonly Weapon Pistol;
@@ -28,7 +28,7 @@ internal sealed class TestPlayer
     public readonly Camera Camera;
     public readonly RecordingAudioDevice Played;
 
-    public TestPlayer(Action<TestPlayer>? configure = null)
+    public TestPlayer(Action<TestPlayer>? configure = null, bool withMovement = true)
     {
         Played = Runtime.Record();
         Runtime.Floor();
@@ -43,8 +43,11 @@ internal sealed class TestPlayer
         controller.Height = 1.8f;
         controller.Center = new Vector3(0, 0.9f, 0);
         controller.CollisionMask = new LayerMask(~(1u << TestCharacter.Layer));
-        Movement = Root.AddComponent<CharacterMovement>();
-        Movement.physics.groundLayers = Build.LevelMask;
+        if (withMovement)
+        {
+            Movement = Root.AddComponent<CharacterMovement>();
+            Movement.physics.groundLayers = Build.LevelMask;
+        }
         Handler = Root.AddComponent<WeaponHandler>();
         Handler.userSettings.rightHand = Child("Right Hand", new Vector3(0.3f, 1.3f, 0.3f));
         Handler.userSettings.pistolUnequipSpot = Child("Pistol Holster", new Vector3(0.25f, 0.9f, 0));

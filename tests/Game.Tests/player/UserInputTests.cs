@@ -54,7 +54,7 @@ public class UserInputTests
         var p = new TestPlayer();
         p.Runtime.Step(3);
         p.Runtime.Tap("Jump");
-        Assert.True(p.Movement.IsJumping);
+        Assert.True(p.Movement!.IsJumping);
     }
 
     [Fact]
