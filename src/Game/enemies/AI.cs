@@ -56,7 +56,8 @@ public sealed class AI : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (!Brain.Setup()) Enabled = false;
+        var stops = patrolSettings.waypoints ?? [];
+        if (!Brain.Setup(stops.Select(w => w?.destination).ToArray())) Enabled = false;
     }
 
     protected override void EveryFrame()
@@ -71,7 +72,7 @@ public sealed class AI : Component
     void Patrol()
     {
         var stops = patrolSettings.waypoints ?? [];
-        var stop = stops.Length > 0 ? stops[Brain.waypointIndex] : null;
+        var stop = stops.Length > 0 ? stops[Brain.WaypointIndex] : null;
         if (Brain.Patrol(stops.Length, stop?.destination, stop?.waitTime ?? 0f, stop?.lookAtTarget)) aiState = AIState.Attack;
     }
 

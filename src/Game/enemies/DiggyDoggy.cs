@@ -8,7 +8,11 @@ public sealed class DiggyDoggy : Component
 {
     public SceneObject? uiObject;
 
-    protected override void BeforeFirstFrame() => uiObject!.SetActive(false);
+    protected override void BeforeFirstFrame()
+    {
+        if (Required.Set(this, uiObject, nameof(uiObject))) uiObject!.SetActive(false);
+        else Enabled = false;
+    }
 
     protected override void TriggerEntered(Collider other)
     {

@@ -9,5 +9,10 @@ public sealed class Doggy : Component
 
     public Transform? player;
 
+    protected override void BeforeFirstFrame()
+    {
+        if (!Required.Set(this, player, nameof(player))) Enabled = false;
+    }
+
     protected override void EveryFrame() => chase.Run(Transform, player!.Position, Time.DeltaTime);
 }

@@ -12,6 +12,13 @@ public sealed class GAmeOverRun : Component
     public SceneObject? uiObject2;
     public SceneObject? Keys;
 
+    protected override void BeforeFirstFrame()
+    {
+        bool complete = Required.Set(this, uiObject, nameof(uiObject)) & Required.Set(this, Doctor, nameof(Doctor))
+            & Required.Set(this, Player, nameof(Player)) & Required.Set(this, uiObject2, nameof(uiObject2)) & Required.Set(this, Keys, nameof(Keys));
+        if (!complete) Enabled = false;
+    }
+
     protected override void TriggerEntered(Collider other)
     {
         if (!ArrivalZone.IsCompanion(other)) return;

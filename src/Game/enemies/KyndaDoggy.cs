@@ -12,7 +12,11 @@ public sealed class KyndaDoggy : Component
 
     [RuntimeState] Animator? anim;
 
-    protected override void BeforeFirstFrame() => anim = GetComponent<Animator>();
+    protected override void BeforeFirstFrame()
+    {
+        anim = GetComponent<Animator>();
+        if (!(Required.Set(this, player, nameof(player)) & Required.On<Animator>(this))) Enabled = false;
+    }
 
     protected override void EveryFrame() => DogStates.Show(anim!, chase.Run(Transform, player!.Position, Time.DeltaTime));
 }

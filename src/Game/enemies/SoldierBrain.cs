@@ -15,10 +15,10 @@ namespace Extraction.Game.Enemies;
 /// </summary>
 internal sealed class SoldierBrain
 {
-    public const string NoAgent = "We need a navmesh to traverse the world with.";
-    public const string AgentOnRoot = "The navmesh agent should be a child of the character: ";
-    public const string AutoStopping = "Auto settings stopping distance to 1.3f";
-    public const string OffMesh = "We're off the navmesh";
+    const string NoAgent = "We need a navmesh to traverse the world with.";
+    const string AgentOnRoot = "The navmesh agent should be a child of the character: ";
+    const string AutoStopping = "Auto settings stopping distance to 1.3f";
+    const string OffMesh = "We're off the navmesh";
     const float AutoStoppingDistance = 1.3f;
     const float AttackRate = 15f;
     const float TurnRate = 5f;
@@ -29,17 +29,17 @@ internal sealed class SoldierBrain
     readonly Component owner;
     readonly SoldierPace pace;
 
-    public NavigationAgent? navmesh;
-    public float currentWaitTime;
-    public int waypointIndex;
-    public Transform? currentLookTransform;
-    public bool walkingToDest;
-    public bool setdestination;
-    public bool reacheddestination;
-    public bool aiming;
-    public float forward;
-    public Transform? target;
-    public CharacterStats[] allCharacters = [];
+    NavigationAgent? navmesh;
+    float currentWaitTime;
+    int waypointIndex;
+    Transform? currentLookTransform;
+    bool walkingToDest;
+    bool setdestination;
+    bool reacheddestination;
+    bool aiming;
+    float forward;
+    Transform? target;
+    CharacterStats[] allCharacters = [];
 
     public SoldierBrain(Component owner, SoldierPace pace)
     {
@@ -47,12 +47,19 @@ internal sealed class SoldierBrain
         this.pace = pace;
     }
 
+    /// <summary>The current stop of the route.</summary>
+    public int WaypointIndex => waypointIndex;
+
     Transform Body => owner.Transform;
     float DeltaTime => owner.Time.DeltaTime;
     CharacterStats Stats => owner.GetComponent<CharacterStats>()!;
 
-    /// <summary>False when the soldier cannot act: the brain then disables itself for good.</summary>
-    public bool Setup()
+    /// <summary>
+    /// False when the soldier cannot act: the brain then disables itself for good. Beside the
+    /// agent, the components the brain drives and every stop's destination must be there; each
+    /// one missing is named once here rather than failing every frame.
+    /// </summary>
+    public bool Setup(ReadOnlySpan<Transform?> destinations)
     {
         navmesh = owner.GetComponentInChildren<NavigationAgent>();
         if (navmesh == null)
@@ -65,6 +72,7 @@ internal sealed class SoldierBrain
             owner.Log.Error(AgentOnRoot + owner.SceneObject.Name);
             return false;
         }
+        if (!HasParts(destinations)) return false;
         // The agent only plans; the soldier walks by its locomotion.
         navmesh.Speed = 0;
         navmesh.Acceleration = 0;
@@ -76,6 +84,18 @@ internal sealed class SoldierBrain
         }
         GetAllCharacters();
         return true;
+    }
+
+    bool HasParts(ReadOnlySpan<Transform?> destinations)
+    {
+        bool complete = Required.On<CharacterMovement>(owner) & Required.On<CharacterStats>(owner) & Required.On<WeaponHandler>(owner);
+        for (int i = 0; i < destinations.Length; i++)
+        {
+            if (destinations[i].Exists()) continue;
+            owner.Log.Error($"{owner.SceneObject.Path}: {owner.GetType().Name}: waypoint {i} has no destination");
+            complete = false;
+        }
+        return complete;
     }
 
     void GetAllCharacters() => allCharacters = owner.Runtime.FindAll<CharacterStats>().ToArray();

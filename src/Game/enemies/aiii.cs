@@ -58,7 +58,8 @@ public sealed class aiii : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (!Brain.Setup()) Enabled = false;
+        var stops = patrolSettings.waypoints ?? [];
+        if (!Brain.Setup(stops.Select(w => w?.destinations).ToArray())) Enabled = false;
     }
 
     protected override void EveryFrame()
@@ -73,7 +74,7 @@ public sealed class aiii : Component
     void Patrol()
     {
         var stops = patrolSettings.waypoints ?? [];
-        var stop = stops.Length > 0 ? stops[Brain.waypointIndex] : null;
+        var stop = stops.Length > 0 ? stops[Brain.WaypointIndex] : null;
         if (Brain.Patrol(stops.Length, stop?.destinations, stop?.waitTimes ?? 0f, stop?.lookAtTargetss)) aiState = AIState.Attack;
     }
 

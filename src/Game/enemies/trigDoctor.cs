@@ -9,7 +9,11 @@ public sealed class trigDoctor : Component
     public SceneObject? uiObject;
     public SceneObject? doctor;
 
-    protected override void BeforeFirstFrame() => uiObject!.SetActive(false);
+    protected override void BeforeFirstFrame()
+    {
+        if (Required.Set(this, uiObject, nameof(uiObject)) & Required.Set(this, doctor, nameof(doctor))) uiObject!.SetActive(false);
+        else Enabled = false;
+    }
 
     protected override void TriggerEntered(Collider other)
     {

@@ -19,6 +19,8 @@ public sealed class healthbar : Component
     public float hitpoint { get; private set; } = 100f;
     public float maxHitpoint { get; } = 100f;
 
+    [RuntimeState] bool missingReported;
+
     protected override void BeforeFirstFrame() => UpdateHealthbar();
 
     public void Damage(float amount)
@@ -40,6 +42,13 @@ public sealed class healthbar : Component
 
     void UpdateHealthbar()
     {
+        if (!currentHealthyBar.Exists() || !ratioText.Exists())
+        {
+            // The count goes on without its display; the scene is told once.
+            if (!missingReported) Log.Error($"{SceneObject.Path}: healthbar needs its currentHealthyBar and ratioText");
+            missingReported = true;
+            return;
+        }
         float ratio = hitpoint / maxHitpoint;
         currentHealthyBar!.Transform.LocalScale = new Vector3(ratio, 1f, 1f);
         // At most seven significant digits and a point, whatever the machine's locale.

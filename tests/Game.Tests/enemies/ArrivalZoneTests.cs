@@ -183,4 +183,21 @@ public sealed class ArrivalZoneTests : IDisposable
         Assert.Equal(!ends, keys.ActiveSelf);
         Assert.Equal(ends ? 0f : 1f, runtime.Clock.TimeScale);
     }
+
+    [Fact]
+    public void A_zone_missing_its_references_names_each_once_and_ignores_arrivals()
+    {
+        var zone = Zone("Zone");
+        zone.AddComponent<trigDoctor>();
+        var end = Zone("End");
+        end.AddComponent<GAmeOverRun>().uiObject = message;
+        runtime.Step();
+        Enter(companion, () => false);
+        Assert.Equal(
+            ["Zone: trigDoctor.uiObject is not set", "Zone: trigDoctor.doctor is not set",
+             "End: GAmeOverRun.Doctor is not set", "End: GAmeOverRun.Player is not set", "End: GAmeOverRun.uiObject2 is not set", "End: GAmeOverRun.Keys is not set"],
+            runtime.Log.Errors);
+        Assert.Equal(1f, runtime.Clock.TimeScale);
+        Assert.Equal(0, runtime.Sequences.Count);
+    }
 }

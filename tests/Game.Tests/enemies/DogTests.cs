@@ -15,12 +15,12 @@ public sealed class DogTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    SceneObject Dog(string kind, Quaternion facing, Vector3 position = default)
+    SceneObject Dog(string kind, Quaternion facing, Vector3 position = default, bool chases = true)
     {
         var dog = runtime.NewObject(kind);
         dog.Transform.Position = position;
         dog.Transform.Rotation = facing;
-        var target = player.Transform;
+        var target = chases ? player.Transform : null;
         switch (kind)
         {
             case nameof(Doggy): dog.AddComponent<Doggy>().player = target; break;
@@ -148,5 +148,17 @@ public sealed class DogTests : IDisposable
 
         Assert.Equal(position, dog.Transform.Position);
         Assert.Equal(rotation, dog.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(nameof(Doggy))]
+    [InlineData(nameof(KyndaDoggy))]
+    [InlineData(nameof(vict))]
+    public void A_chaser_without_a_player_says_so_once_and_stands(string kind)
+    {
+        var dog = Dog(kind, Quaternion.Identity, new Vector3(1, 0, 1), chases: false);
+        runtime.Step(10);
+        Assert.Equal([$"{kind}: {kind}.player is not set"], runtime.Log.Errors);
+        Assert.Equal(new Vector3(1, 0, 1), dog.Transform.Position);
     }
 }

@@ -35,6 +35,24 @@ public sealed class SoldierSetupTests : IDisposable
         Assert.Equal(AI.AIState.Patrol, s.Brain.aiState);
     }
 
+    [Fact]
+    public void Missing_parts_and_stops_without_destination_are_named_once_and_the_brain_stands_down()
+    {
+        var bare = squad.Runtime.NewObject("Bare");
+        bare.AddComponent<Extraction.Game.Player.CharacterStats>();
+        var brain = bare.AddComponent<aiii>();
+        brain.patrolSettings.waypoints = [new WaypointBases { destinations = squad.Marker("Stop", Vector3.One) }, new WaypointBases()];
+        var agent = squad.Runtime.NewObject("Agent");
+        agent.Transform.SetParent(bare.Transform, keepWorldPose: false);
+        agent.AddComponent<NavigationAgent>();
+        squad.Runtime.AddToScene(bare);
+        squad.Runtime.Step(5);
+        Assert.Equal(
+            ["Bare: aiii needs a CharacterMovement on its object", "Bare: aiii needs a WeaponHandler on its object", "Bare: aiii: waypoint 1 has no destination"],
+            squad.Runtime.Log.Errors);
+        Assert.False(brain.Enabled);
+    }
+
     [Theory]
     [InlineData(0f, 1.3f, true)]
     [InlineData(2f, 2f, false)]

@@ -69,4 +69,14 @@ public sealed class HealthBarTests : IDisposable
         Assert.Equal("100%", label.Text);
         Assert.Equal(100f, health.hitpoint);
     }
+
+    [Fact]
+    public void Without_its_label_the_bar_says_so_once_and_keeps_counting()
+    {
+        health.ratioText = null;
+        runtime.Step();
+        Send("D20 D20 H10");
+        Assert.Equal(["Player: healthbar needs its currentHealthyBar and ratioText"], runtime.Log.Errors);
+        Assert.Equal(70f, health.hitpoint);
+    }
 }
