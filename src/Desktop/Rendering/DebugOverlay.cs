@@ -4,10 +4,14 @@ using Raylib_cs;
 
 namespace Extraction.Desktop.Rendering;
 
-/// <summary>Draws the debug lines of every engine system that offers them (colliders, navigation mesh, paths), over the scene.</summary>
+/// <summary>
+/// Draws the debug lines of every engine system that offers them (colliders, navigation mesh, paths)
+/// and of the scene's components that do (markers such as a soldier's target), over the scene.
+/// </summary>
 internal sealed class DebugOverlay
 {
     readonly List<DebugLine> lines = new();
+    readonly List<IDebugGeometry> components = new();
     IDebugGeometry[] sources = [];
     Runtime? sourcesOf;
 
@@ -21,6 +25,9 @@ internal sealed class DebugOverlay
         }
         lines.Clear();
         foreach (var source in sources) source.CollectDebugLines(lines);
+        components.Clear();
+        runtime.FindAll(components);
+        foreach (var component in components) component.CollectDebugLines(lines);
         if (lines.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
