@@ -169,19 +169,21 @@ internal sealed class BodyRegistry : IDisposable
     /// <summary>Places a follower's body where its transform is now and records that pose.</summary>
     public void PlaceFollower(ColliderSlot slot)
     {
-        var body = slot.OwnBody!;
         var frame = slot.Owner.WorldFrame();
-        body.Position = frame.Center.ToJ();
-        body.Orientation = frame.Rotation.ToJ();
-        RefreshProxies(slot.Shapes);
+        Move(slot.OwnBody!, frame.Center, frame.Rotation);
         slot.SyncedPosition = slot.Owner.Transform.Position;
         slot.SyncedRotation = slot.Owner.Transform.Rotation;
     }
 
-    void RefreshProxies(List<RigidBodyShape> shapes)
+    /// <summary>
+    /// Puts a body at a pose. Each Jitter2 pose setter refits every shape in the broad phase, so
+    /// the position goes in directly and the orientation setter then refits, drops contacts,
+    /// wakes the body and turns its inertia once for both.
+    /// </summary>
+    static void Move(JBody body, Vector3 position, Quaternion rotation)
     {
-        var tree = World.DynamicTree;
-        foreach (var shape in shapes) tree.Update(shape);
+        body.Data.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
     }
 
     // ---- rigid bodies ----
@@ -305,10 +307,7 @@ internal sealed class BodyRegistry : IDisposable
         var t = rb.Transform;
         var rotation = t.Rotation;
         var position = t.Position;
-        slot.Body.Position = (position + Vector3.Transform(slot.AnchorPosition, rotation)).ToJ();
-        slot.Body.Orientation = (rotation * slot.AnchorRotation).ToJ();
-        foreach (var member in slot.Members)
-            if (member.Slot != null) RefreshProxies(member.Slot.Shapes);
+        Move(slot.Body, position + Vector3.Transform(slot.AnchorPosition, rotation), rotation * slot.AnchorRotation);
         slot.SyncedPosition = position;
         slot.SyncedRotation = rotation;
     }

@@ -63,6 +63,62 @@ public class RigidBodyTests
         Assert.Same(paddle, hit.RigidBody);
     }
 
+    public enum Mover { Follower, Kinematic, KinematicWithChild, Dynamic }
+
+    /// <summary>Casts straight down at the given spots in the first physics step after it is armed, before the solver runs.</summary>
+    sealed class StepRays : Component
+    {
+        public Vector2[] Spots = [];
+        public bool[]? Hits;
+        public bool Armed;
+
+        protected internal override void EveryPhysicsStep()
+        {
+            if (!Armed || Hits != null) return;
+            Hits = new bool[Spots.Length];
+            for (int i = 0; i < Spots.Length; i++)
+                Hits[i] = Runtime.Physics.Raycast(new Vector3(Spots[i].X, 3, Spots[i].Y), -Vector3.UnitY, 5, LayerMask.All, out _);
+        }
+    }
+
+    [Theory]
+    [InlineData(Mover.Follower)]
+    [InlineData(Mover.Kinematic)]
+    [InlineData(Mover.KinematicWithChild)]
+    [InlineData(Mover.Dynamic)]
+    public void ATransformMovedAndTurnedFarAwayIsHitOnlyAtItsNewPoseInTheNextStep(Mover kind)
+    {
+        using var scene = new PhysicsScene();
+        // Posts out of the rays' way, so the broad phase has a tree to search and not a lone shape.
+        for (int i = 0; i < 4; i++) scene.Box("Post", new Vector3(-20, 0, -20 + 3 * i), Vector3.One);
+        // A long bar along x; turned a quarter about y it lies along z, its knob 3 m along -z.
+        var bar = scene.Box("Bar", Vector3.Zero, new Vector3(4, 0.5f, 0.5f), isStatic: false);
+        if (kind == Mover.KinematicWithChild)
+        {
+            var knob = scene.Runtime.NewObject("Knob");
+            knob.Transform.SetParent(bar.Transform);
+            knob.Transform.LocalPosition = new Vector3(3, 0, 0);
+            knob.AddComponent<SphereCollider>().Radius = 0.25f;
+            scene.Runtime.AddToScene(knob);
+        }
+        if (kind != Mover.Follower)
+        {
+            var body = bar.SceneObject.AddComponent<RigidBody>();
+            body.IsKinematic = kind != Mover.Dynamic;
+            body.UseGravity = false;
+        }
+        var rays = scene.Runtime.NewObject("Rays").AddComponent<StepRays>();
+        rays.Spots = [new(10, 1.5f), new(10, -1.5f), new(0, 0), new(11.5f, 0), new(10, -3), new(3, 0)];
+        scene.Runtime.AddToScene(rays.SceneObject);
+        scene.Steps(3);
+        bar.Transform.SetPositionAndRotation(new Vector3(10, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        rays.Armed = true;
+        scene.Steps(2);
+
+        Assert.NotNull(rays.Hits);
+        Assert.Equal([true, true, false, false, kind == Mover.KinematicWithChild, false], rays.Hits);
+    }
+
     [Fact]
     public void AKinematicBodyMadeDynamicFalls()
     {
