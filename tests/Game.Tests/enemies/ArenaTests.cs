@@ -21,10 +21,7 @@ public sealed class ArenaTests : IDisposable
     public ArenaTests()
     {
         GameController.GC = null;
-        runtime = new Runtime(new RuntimeOptions { Seed = 1, AssetsDirectory = Fixture.AssetsDirectory, ComponentAssemblies = [typeof(AI).Assembly] });
-        Extraction.Engine.Animation.AnimationLibrary.Register(runtime);
-        AudioLibrary.RegisterBuiltInClips(runtime);
-        RegisterTextureNames(runtime);
+        runtime = GameContent.NewRuntime();
         runtime.Scenes.LoadNow("Arena");
     }
 
@@ -32,17 +29,6 @@ public sealed class ArenaTests : IDisposable
     {
         GameController.GC = null;
         runtime.Dispose();
-    }
-
-    // The scene names its textures; how they look is the window's business.
-    static void RegisterTextureNames(Runtime runtime)
-    {
-        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(Fixture.AssetsDirectory, "textures.json")));
-        foreach (var entry in file.RootElement.GetProperty("textures").EnumerateArray())
-        {
-            var name = entry.GetProperty("name").GetString()!;
-            runtime.Assets.Add(name, new Texture { Name = name });
-        }
     }
 
     SceneObject Named(string name) => runtime.Objects.First(o => o.Name == name && o.Parent == null);
