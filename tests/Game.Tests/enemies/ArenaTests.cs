@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Extraction.Engine;
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
 using Extraction.Engine.UI;
 using Extraction.Game.Enemies;
@@ -16,19 +17,21 @@ namespace Extraction.Game.Tests.Enemies;
 [Collection(GameControllerCollection.Name)]
 public sealed class ArenaTests : IDisposable
 {
-    readonly Runtime runtime;
+    readonly HeadlessHost host;
 
     public ArenaTests()
     {
         GameController.GC = null;
-        runtime = GameContent.NewRuntime();
-        runtime.Scenes.LoadNow("Arena");
+        host = Fixture.NewSceneHost();
+        host.Runtime.Scenes.LoadNow("Arena");
     }
+
+    Runtime runtime => host.Runtime;
 
     public void Dispose()
     {
         GameController.GC = null;
-        runtime.Dispose();
+        host.Dispose();
     }
 
     SceneObject Named(string name) => runtime.Objects.First(o => o.Name == name && o.Parent == null);

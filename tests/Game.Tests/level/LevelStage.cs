@@ -1,6 +1,7 @@
 using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Animation;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Physics;
 using Extraction.Game.Common;
 using Extraction.Game.Hud;
@@ -20,7 +21,7 @@ internal sealed class LevelStage : IDisposable
     public static readonly Vector3 Outside = new(0, 0, 0);
     public static readonly Vector3 Inside = new(10, 0, 0);
 
-    public readonly Runtime Runtime = GameContent.NewRuntime();
+    readonly HeadlessHost host = Fixture.NewSceneHost();
     public readonly SceneObject Player;
     public readonly PlayerInventory Inventory;
 
@@ -34,7 +35,9 @@ internal sealed class LevelStage : IDisposable
         Inventory = Player.AddComponent<PlayerInventory>();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public Runtime Runtime => host.Runtime;
+
+    public void Dispose() => host.Dispose();
 
     /// <summary>A live walker with a character controller, standing outside.</summary>
     public SceneObject Walker(string name, string tag)
