@@ -91,6 +91,7 @@ public static class DesktopApp
             runtime.Log.Debug(e.ToString());
             exitCode = ExitCode.Fault;
         }
+        runtime.Log.FlushRepeats();
         if (options.ReportFile == null) return exitCode;
         try
         {
