@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Extraction.Engine;
+using Extraction.Game.Level;
 using Extraction.Game.Player;
 using Extraction.Game.Weapons;
 
@@ -49,6 +50,7 @@ public static class GameReport
         }
         else writer.WriteNull("weapon");
         writer.WriteBoolean("aiming", player.Aiming);
+        if (root.GetComponent<PlayerInventory>() is { } inventory) writer.WriteBoolean("hasKey", inventory.haskey);
         writer.WriteEndObject();
     }
 }
