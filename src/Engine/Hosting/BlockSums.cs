@@ -1,4 +1,4 @@
-namespace Extraction.Desktop.Hosting;
+namespace Extraction.Engine.Hosting;
 
 /// <summary>
 /// Sums of a per-frame figure in equal blocks of frames. When the blocks run out, neighbours merge and

@@ -1,4 +1,4 @@
-namespace Extraction.Desktop.Hosting;
+namespace Extraction.Engine.Hosting;
 
 /// <summary>
 /// Counts of durations in buckets a microsecond wide below about a millisecond and at most a
