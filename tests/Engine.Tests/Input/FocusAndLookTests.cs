@@ -73,6 +73,21 @@ public class FocusAndLookTests
     }
 
     [Fact]
+    public void The_right_stick_turns_by_the_same_sensitivity_and_inversion_as_the_mouse()
+    {
+        var (runtime, device, probe) = Scene();
+        runtime.Input.CursorCaptureWanted = true;
+        runtime.Input.Bindings = new InputBindings { LookSensitivityX = 2f, LookSensitivityY = 0.5f, InvertY = true, GamepadLookSpeed = 600f, GamepadDeadZone = 0f };
+        device.GamepadConnected = true;
+        runtime.Frame(Dt);
+        device.RightStick = new Vector2(0.6f, 0.8f);
+        runtime.Frame(Dt);
+        // 600 px/s × 1/60 s = 10 px at full tilt, then × (2, -0.5).
+        Assert.Equal(12f, probe.Drag.X, 3);
+        Assert.Equal(-4f, probe.Drag.Y, 3);
+    }
+
+    [Fact]
     public void A_released_cursor_never_turns_the_camera()
     {
         var (runtime, device, probe) = Scene();

@@ -153,6 +153,39 @@ public class CharacterStatsTests
         Assert.Equal(bottleStays, bottle.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(50, 30, 80)]
+    [InlineData(90, 30, 100)]
+    [InlineData(100, 5, 100)]
+    [InlineData(60, -10, 60)]
+    [InlineData(60, float.NaN, 60)]
+    public void Heal_damage_raises_health_to_its_start_and_no_further(float health, float amount, float after)
+    {
+        var d = new Dummy();
+        d.Runtime.Step();
+        d.Stats.Damage(100 - health);
+
+        d.Stats.SceneObject.Send("HealDamage", amount);
+
+        Assert.Equal(after, d.Stats.health);
+        Assert.Equal(after, d.Slider.Value);
+    }
+
+    [Fact]
+    public void Healing_stops_at_a_lower_starting_health_and_never_wakes_the_dead()
+    {
+        var d = new Dummy();
+        d.Stats.health = 60;
+        d.Runtime.Step();
+        d.Stats.Damage(30);
+        d.Stats.HealDamage(50);
+        Assert.Equal(60, d.Stats.health);
+
+        d.Stats.Damage(100);
+        d.Stats.HealDamage(50);
+        Assert.False(d.Stats.Alive);
+    }
+
     [Fact]
     public void Triggers_that_are_not_bottles_are_ignored()
     {

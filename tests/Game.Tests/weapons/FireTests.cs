@@ -114,6 +114,38 @@ public class FireTests
     }
 
     [Fact]
+    public void A_mark_on_a_stretched_floor_keeps_its_own_size_and_shape()
+    {
+        var hole = new Template("Bullet Hole", r =>
+        {
+            var o = r.NewObject("Bullet Hole");
+            var mark = r.NewObject("Mark");
+            mark.Transform.SetParent(o.Transform, keepWorldPose: false);
+            mark.Transform.LocalScale = new Vector3(0.05f, 0.006f, 0.05f);
+            mark.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
+            return o;
+        });
+        var p = new TestPlayer(x => x.Pistol.weaponSettings.decal = hole);
+        // A stage standing on the test floor, stretched the way the level's floors are.
+        var floor = p.Runtime.NewObject("Stage");
+        floor.Layer = Build.Level;
+        floor.IsStatic = true;
+        floor.Transform.Position = new Vector3(0, 0.1f, 8);
+        floor.Transform.LocalScale = new Vector3(30, 0.2f, 12);
+        floor.AddComponent<BoxCollider>();
+        p.Runtime.AddToScene(floor);
+        p.Runtime.Step();
+
+        p.Pistol.Fire(new AimRay(new Vector3(0, 1.5f, 0), Vector3.Normalize(new Vector3(0, -1, 2))));
+
+        var mark = p.Runtime.Objects.Single(o => o.Name == "Mark").Transform.WorldMatrix;
+        var axes = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ }.Select(a => Vector3.TransformNormal(a, mark)).ToArray();
+        Assert.Equal([0.05f, 0.006f, 0.05f], axes.Select(a => MathF.Round(a.Length(), 4)));
+        Assert.True(MathF.Abs(axes[1].Y) > 0.0059f, "the thin axis stands along the floor's normal");
+        Assert.Same(floor.Transform, p.Runtime.Objects.Single(o => o.Name == "Bullet Hole").Transform.Parent);
+    }
+
+    [Fact]
     public void Spread_scatters_shots_within_its_radius_at_the_aim_point()
     {
         using var p = new TestPlayer(x =>
