@@ -34,7 +34,8 @@ public class TransformTests
     [Fact]
     public void A_child_that_ignores_parent_scale_follows_pose_without_shear()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var floor = runtime.CreateObject("Floor");
         floor.Transform.LocalScale = new Vector3(30, 0.2f, 52);
         floor.Transform.Rotation = MathUtil.Euler(0, 30, 0);
