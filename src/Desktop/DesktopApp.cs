@@ -4,8 +4,10 @@ using Extraction.Engine;
 using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.Persistence;
+using Extraction.Engine.Rendering;
 using Extraction.Engine.Scenes;
 using Extraction.Game.Content;
+using Extraction.Game.Flow;
 
 namespace Extraction.Desktop;
 
@@ -72,7 +74,7 @@ public static class DesktopApp
             stage = $"loading scene '{scene}'";
             runtime.Scenes.LoadNow(scene);
             stage = "opening the window";
-            using var window = options.Headless ? null : WindowHost.Open(runtime, options, runtime.Settings.Get<VideoSettings>(VideoSettings.Section), stats);
+            using var window = options.Headless ? null : WindowHost.Open(runtime, options, stats);
             stage = null;
             new FrameLoop(runtime, (IFramePlatform?)window ?? new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
             stage = "saving the screenshot";
@@ -91,6 +93,7 @@ public static class DesktopApp
             runtime.Log.Debug(e.ToString());
             exitCode = ExitCode.Fault;
         }
+        runtime.Log.FlushRepeats();
         if (options.ReportFile == null) return exitCode;
         try
         {
@@ -115,20 +118,20 @@ public static class DesktopApp
         ComponentAssemblies = [typeof(GameContent).Assembly],
     };
 
-    /// <summary>The player's settings: bindings and look sensitivity; a section that does not fit is reported and the defaults stay.</summary>
+    /// <summary>The player's settings: bindings, look, video and volumes; a section that does not fit is reported and the defaults stay.</summary>
     static void ApplySettings(Runtime runtime)
     {
         try
         {
-            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputSection);
+            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputBindings.Section);
         }
         catch (ArgumentException e)
         {
             runtime.Log.Warning($"settings: input: {e.Message}; the default bindings are used");
         }
+        runtime.Video = runtime.Settings.Get<VideoSettings>(VideoSettings.Section);
+        VolumeSettings.Load(runtime.Settings, runtime.Log).ApplyTo(runtime.Audio.Mixer);
     }
-
-    const string InputSection = "input";
 
     /// <summary><c>--validate</c>: checks every scene and template file of the assets.</summary>
     static int ValidateContent(HostOptions options, TextWriter output, TextWriter errors)

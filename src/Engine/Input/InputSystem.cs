@@ -353,10 +353,12 @@ public sealed class InputSystem
         float invert = bindings.InvertY ? -1f : 1f;
         if (CursorCaptured)
         {
-            delta = snapshot.MouseDelta * new Vector2(bindings.LookSensitivityX, bindings.LookSensitivityY * invert);
+            // The player's sensitivity and inversion hold for the mouse and the right stick alike.
+            var sensitivity = new Vector2(bindings.LookSensitivityX, bindings.LookSensitivityY * invert);
+            delta = snapshot.MouseDelta * sensitivity;
             var pad = snapshot.Gamepad;
             if (pad.Connected)
-                delta += DeadZoned(pad.RightStick) * new Vector2(1f, invert) * (bindings.GamepadLookSpeed * runtime.Clock.UnscaledDeltaTime);
+                delta += DeadZoned(pad.RightStick) * sensitivity * (bindings.GamepadLookSpeed * runtime.Clock.UnscaledDeltaTime);
         }
         delta += scriptLook;
         LookHeld = CursorCaptured || scriptLook != Vector2.Zero;
