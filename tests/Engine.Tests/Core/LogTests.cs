@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -18,7 +19,8 @@ public class LogTests
     [Fact]
     public void A_fault_repeated_every_frame_is_logged_once_then_its_count_when_it_stops()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var faulty = runtime.CreateObject("Rig").AddComponent<Faulty>();
         faulty.FailUntilFrame = 600;
         for (int i = 0; i < 600; i++) runtime.Frame(1f / 60);

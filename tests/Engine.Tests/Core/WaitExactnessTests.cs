@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -27,7 +28,8 @@ public class WaitExactnessTests
     public void A_sequence_wait_of_k_frame_times_ends_after_exactly_k_frames(int hertz, int frames)
     {
         float dt = 1f / hertz;
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Frame(dt);
         var waiter = runtime.CreateObject("W").AddComponent<Waiter>();
         waiter.Seconds = frames * (1f / hertz);
@@ -42,7 +44,8 @@ public class WaitExactnessTests
     public void A_timed_destroy_of_k_frame_times_takes_effect_on_frame_k(int hertz, int frames)
     {
         float dt = 1f / hertz;
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         for (int i = 0; i < 3; i++) runtime.Frame(dt);
         var doomed = runtime.CreateObject("D");
         doomed.Destroy(frames * (1f / hertz));
@@ -59,7 +62,8 @@ public class WaitExactnessTests
     public void A_wait_just_over_a_whole_number_of_frames_still_takes_the_next_frame()
     {
         const float dt = 0.02f;
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var waiter = runtime.CreateObject("W").AddComponent<Waiter>();
         waiter.Seconds = 0.2f + dt / 10;
         waiter.StartSequence(waiter.Run());

@@ -70,7 +70,8 @@ public static class TextureLibrary
                 case "name" when p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0:
                     name = p.Value.GetString();
                     break;
-                case "pattern" when p.Value.ValueKind == JsonValueKind.String && Enum.TryParse(p.Value.GetString(), ignoreCase: false, out pattern) && Enum.IsDefined(pattern):
+                case "pattern" when p.Value.ValueKind == JsonValueKind.String && GameTexturePatterns.Named(p.Value.GetString()!) is { } named:
+                    pattern = named;
                     break;
                 case "primary" when TryColor(p.Value, out primary):
                 case "secondary" when TryColor(p.Value, out secondary):
@@ -99,7 +100,7 @@ public static class TextureLibrary
     static string Expected(string key) => key switch
     {
         "name" => "a non-empty name",
-        "pattern" => $"a pattern ({string.Join(", ", Enum.GetNames<TexturePattern>())})",
+        "pattern" => $"a pattern ({string.Join(", ", GameTexturePatterns.All.Select(p => p.Name))})",
         "tiling" => "a number above 0",
         _ => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
     };
