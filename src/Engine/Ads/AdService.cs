@@ -24,6 +24,7 @@ public sealed class AdService
     readonly Dictionary<string, AdPlacement> placements = new(StringComparer.Ordinal);
     AdSettings? settings;
     bool closeWasHeld;
+    bool warnedNoGameId;
 
     internal AdService(Runtime runtime)
     {
@@ -64,6 +65,9 @@ public sealed class AdService
         if (Initialized) return;
         if (string.IsNullOrWhiteSpace(gameId))
         {
+            // Every scene's components initialise; one line is enough.
+            if (warnedNoGameId) return;
+            warnedNoGameId = true;
             runtime.Log.Warning($"adverts: no game identifier (settings section '{AdSettings.Section}', GameId); adverts stay off");
             return;
         }
@@ -73,8 +77,14 @@ public sealed class AdService
         if (!testMode) runtime.Log.Warning("adverts: this build has only the local test service; test adverts are shown");
     }
 
-    public bool IsReady(string placement) =>
-        Enabled && Initialized && placements.TryGetValue(placement, out var p) && Now >= p.ReadyAt && !Showing(p.Id);
+    public bool IsReady(string placement)
+    {
+        if (!placements.TryGetValue(placement, out var p)) return false;
+        p.ReadyChecks++;
+        return Ready(p);
+    }
+
+    bool Ready(AdPlacement p) => Enabled && Initialized && Now >= p.ReadyAt && !Showing(p.Id);
 
     /// <summary>What the placement offers now, or none (unknown placement, or one without content).</summary>
     public AdContent? GetPlacementContent(string placement) =>
@@ -84,8 +94,7 @@ public sealed class AdService
     public void Show(AdContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        if (content.Kind != AdContentKind.ShowAdvert || !IsReady(content.Placement)) return;
-        var p = placements[content.Placement];
+        if (content.Kind != AdContentKind.ShowAdvert || !placements.TryGetValue(content.Placement, out var p) || !Ready(p)) return;
         var now = Now;
         p.ReadyAt = now + FrequencyCap;
         ShowCount++;

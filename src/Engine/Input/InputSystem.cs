@@ -190,7 +190,7 @@ public sealed class InputSystem
         ReadPointers();
         ReadButtons();
         ReadAxes();
-        HoldBack(menusOpen > 0);
+        HoldBack(all: false);
         ReadLook();
     }
 
