@@ -120,13 +120,13 @@ public sealed class AdService
         bool pressed = closeHeld && !closeWasHeld;
         closeWasHeld = closeHeld;
         if (now >= Card.Until || pressed && now - Card.Since >= CardClosableAfter) Card = null;
-        input.Swallow();
+        input.SwallowAll();
     }
 
     static bool CloseHeld(InputSystem input)
     {
         if (input.IsKeyHeld(Key.Enter) || input.IsKeyHeld(Key.KeypadEnter) || input.IsKeyHeld(Key.Escape) || input.IsMouseHeld(MouseButton.Left)) return true;
-        if (input.GamepadHeld(GamepadControl.South) || input.GamepadHeld(GamepadControl.Start)) return true;
+        if (input.IsPadHeld(GamepadControl.South) || input.IsPadHeld(GamepadControl.Start)) return true;
         for (int i = 0; i < input.TouchCount; i++)
             if (input.TouchAt(i).Phase != TouchPhase.Ended) return true;
         return false;

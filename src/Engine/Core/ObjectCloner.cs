@@ -33,6 +33,7 @@ internal static class ObjectCloner
         if (parent != null) copy.Transform.SetParent(parent.Transform, keepWorldPose: false);
         copy.Transform.LocalPosition = o.Transform.LocalPosition;
         copy.Transform.LocalRotation = o.Transform.LocalRotation;
+        copy.Transform.IgnoresParentScale = o.Transform.IgnoresParentScale;
         copy.Transform.LocalScale = o.Transform.LocalScale;
         map[o] = copy;
         map[o.Transform] = copy.Transform;

@@ -5,6 +5,7 @@ using Extraction.Engine.Input;
 using Extraction.Engine.Navigation;
 using Extraction.Engine.Persistence;
 using Extraction.Engine.Physics;
+using Extraction.Engine.Rendering;
 using Extraction.Engine.Scenes;
 using Extraction.Engine.UI;
 
@@ -23,6 +24,8 @@ public sealed partial class Runtime
     public Preferences Preferences { get; private set; } = null!;
     public Settings Settings { get; private set; } = null!;
     public AdService Ads { get; private set; } = null!;
+    /// <summary>The player's video choices; the window follows them every frame (fullscreen, overlay, quality).</summary>
+    public VideoSettings Video { get; set; } = VideoSettings.Default;
 
     void CreateSystems()
     {

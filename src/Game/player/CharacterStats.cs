@@ -6,7 +6,7 @@ using Extraction.Game.Common;
 namespace Extraction.Game.Player;
 
 /// <summary>
-/// A character's health and faction: takes "Damage", heals on bottles, and at 0 turns off the
+/// A character's health and faction: takes "Damage", heals on bottles and "HealDamage", and at 0 turns off the
 /// character's controller and listed components, lets the ragdoll fall and shows its game-over object.
 /// </summary>
 public sealed class CharacterStats : Component
@@ -26,10 +26,13 @@ public sealed class CharacterStats : Component
     public CharacterController? characterController => GetComponent<CharacterController>();
     public RagdollManager? ragdollmanager => SceneObject.GetComponentInChildren<RagdollManager>();
 
+    [RuntimeState] float startingHealth = MaxHealth;
+
     public bool Alive => health > 0;
 
     protected override void BeforeFirstFrame()
     {
+        startingHealth = Math.Clamp(health, 0f, MaxHealth);
         if (!playerHealth.Exists()) return;
         playerHealth!.MaxValue = MaxHealth;
         playerHealth.Value = health;
@@ -43,6 +46,14 @@ public sealed class CharacterStats : Component
         if (playerHealth.Exists()) playerHealth!.Value = health;
         if (health <= 0) Die();
         if (expoled != null) Runtime.Spawn(expoled, Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>A healing zone's share: raises health up to what the character started with; the dead stay dead.</summary>
+    public void HealDamage(float amount)
+    {
+        if (!Alive || !(amount > 0)) return;
+        health = Math.Min(health + amount, Math.Max(health, startingHealth));
+        if (playerHealth.Exists()) playerHealth!.Value = health;
     }
 
     public void Die()

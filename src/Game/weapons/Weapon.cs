@@ -139,6 +139,7 @@ public sealed class Weapon : Component
         var surface = hit.Collider.SceneObject;
         if (!surface.IsStatic || weaponSettings.decal == null) return;
         var mark = Runtime.Spawn(weaponSettings.decal, hit.Point, MathUtil.LookRotation(hit.Normal));
+        mark.Transform.IgnoresParentScale = true;
         mark.Transform.SetParent(hit.Transform);
         mark.Destroy(Runtime.Random.Range(EffectLifeMin, EffectLifeMax));
     }

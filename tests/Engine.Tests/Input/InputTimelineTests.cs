@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.UI;
 
@@ -11,7 +12,8 @@ public class InputTimelineTests
     [Fact]
     public void Axes_and_buttons_follow_the_timeline_and_the_first_held_frame_is_pressed()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Input.PlayTimeline(InputTimeline.Parse("""
             { "events": [
               { "frame": 0, "axes": { "Vertical": 1.0, "Horizontal": -0.5 } },
@@ -39,7 +41,8 @@ public class InputTimelineTests
     [Fact]
     public void A_key_event_goes_through_the_bindings()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Input.PlayTimeline(InputTimeline.Parse("""
             { "events": [ { "frame": 1, "key": "Escape", "state": "down" }, { "frame": 1, "key": "W", "state": "down" },
                           { "frame": 2, "key": "Escape", "state": "up" } ] }
@@ -57,7 +60,8 @@ public class InputTimelineTests
     [Fact]
     public void Look_drags_the_look_field_every_frame_until_changed()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var canvas = runtime.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var field = runtime.CreateObject("Look", canvas);
@@ -79,7 +83,8 @@ public class InputTimelineTests
     [Fact]
     public void A_scripted_finger_presses_an_on_screen_button()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var canvas = runtime.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var jump = runtime.CreateObject("Jump", canvas);

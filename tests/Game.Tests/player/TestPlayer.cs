@@ -14,7 +14,7 @@ namespace Extraction.Game.Tests.Player;
 /// and a rifle, a spine and a right hand on plain child objects, and the camera rig whose camera
 /// looks straight along +z from (0, 1.5, -2) through the character.
 /// </summary>
-internal sealed class TestPlayer
+internal sealed class TestPlayer : IDisposable
 {
     public readonly Runtime Runtime = Fixture.NewRuntime();
     public readonly SceneObject Root;
@@ -111,4 +111,6 @@ internal sealed class TestPlayer
         Runtime.AddToScene(o);
         return w;
     }
+
+    public void Dispose() => Runtime.Dispose();
 }
