@@ -68,8 +68,8 @@ public sealed class SequenceRunner
     static bool IsDue(Sequence s, FrameClock clock) => s.WaitKind switch
     {
         Wait.Kind.Frame => clock.FrameCount >= s.WakeFrame,
-        Wait.Kind.ScaledSeconds => clock.Time >= s.WakeAt,
-        _ => clock.UnscaledTime >= s.WakeAt,
+        Wait.Kind.ScaledSeconds => clock.HasReached(s.WakeAt),
+        _ => clock.HasReachedUnscaled(s.WakeAt),
     };
 
     bool Advance(Sequence s)

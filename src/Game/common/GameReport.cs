@@ -11,8 +11,9 @@ public static class GameReport
 {
     public static void Write(Runtime runtime, Utf8JsonWriter writer)
     {
-        // By tag, not by an enabled UserInput: a dead player's input is switched off but it is still the player.
-        var player = runtime.FindWithTag(Tags.player)?.GetComponent<UserInput>() ?? runtime.FindFirst<UserInput>();
+        // By tag, not by an enabled UserInput: a dead player's input is switched off, and the game-over
+        // zone switches the whole player off, but it is still the player.
+        var player = runtime.FindWithTag(Tags.player, includeInactive: true)?.GetComponent<UserInput>() ?? runtime.FindFirst<UserInput>();
         if (player != null) WritePlayer(player, writer);
         writer.WriteStartArray("characters");
         foreach (var stats in runtime.FindAll<CharacterStats>())

@@ -98,7 +98,8 @@ internal sealed class SoldierBrain
         return complete;
     }
 
-    void GetAllCharacters() => allCharacters = owner.Runtime.FindAll<CharacterStats>().ToArray();
+    // A character whose stats component is switched off is still a character to see.
+    void GetAllCharacters() => allCharacters = owner.Runtime.FindAll<CharacterStats>(includeDisabled: true).ToArray();
 
     /// <summary>Steps 1 to 3 of the frame: last frame's aim and pace go out, the agent comes along.</summary>
     public void HandOver()

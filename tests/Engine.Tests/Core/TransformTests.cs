@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -11,7 +12,8 @@ public class TransformTests
     [Fact]
     public void World_pose_follows_the_parent_and_reparenting_keeps_it()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var parent = runtime.CreateObject("P");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.Rotation = MathUtil.Euler(0, 90, 0);
@@ -32,7 +34,8 @@ public class TransformTests
     [Fact]
     public void A_child_that_ignores_parent_scale_follows_pose_without_shear()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var floor = runtime.CreateObject("Floor");
         floor.Transform.LocalScale = new Vector3(30, 0.2f, 52);
         floor.Transform.Rotation = MathUtil.Euler(0, 30, 0);
@@ -96,7 +99,8 @@ public class TransformTests
     [Fact]
     public void A_non_finite_position_is_refused_with_the_object_named()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var o = runtime.CreateObject("Crate");
         var e = Assert.Throws<ArgumentException>(() => o.Transform.Position = new Vector3(float.NaN, 0, 0));
         Assert.Contains("Crate", e.Message);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.UI;
 
@@ -40,7 +41,7 @@ public class FocusAndLookTests
 
     static (Runtime, ScriptedInputDevice, DragProbe) Scene()
     {
-        var runtime = new Runtime();
+        var runtime = new HeadlessHost().Runtime;
         var device = new ScriptedInputDevice { MousePosition = new Vector2(400, 300) };
         runtime.Input.Device = device;
         var canvas = runtime.CreateObject("Canvas");
