@@ -16,7 +16,7 @@ namespace Extraction.Game.Tests.Player;
 /// </summary>
 internal sealed class TestPlayer : IDisposable
 {
-    public readonly Runtime Runtime = Fixture.NewRuntime();
+    public readonly Runtime Runtime;
     public readonly SceneObject Root;
     public readonly CharacterMovement? Movement;
     public readonly UserInput Input;
@@ -28,8 +28,9 @@ internal sealed class TestPlayer : IDisposable
     public readonly Camera Camera;
     public readonly RecordingAudioDevice Played;
 
-    public TestPlayer(Action<TestPlayer>? configure = null, bool withMovement = true)
+    public TestPlayer(Action<TestPlayer>? configure = null, bool withMovement = true, Runtime? runtime = null)
     {
+        Runtime = runtime ?? Fixture.NewRuntime();
         Played = Runtime.Record();
         Runtime.Floor();
         Pistol = Gun("Pistol", WeaponType.Pistol, 12, 48);
