@@ -14,7 +14,6 @@ namespace Extraction.Desktop;
 /// <summary>The executable: reads the command line, builds the runtime and runs it in a window or headless.</summary>
 public static class DesktopApp
 {
-    public const string FallbackScene = "Sandbox";
     public const string MenuScene = "MainMenu";
     public const string LogFileName = "extraction.log";
 
@@ -54,7 +53,7 @@ public static class DesktopApp
         registerScenes(runtime);
         if (options.InputFile != null && AttachInputTimeline(runtime, options.InputFile, errors) is int failed) return failed;
 
-        var scene = options.Scene ?? (runtime.Scenes.Exists(MenuScene) ? MenuScene : FallbackScene);
+        var scene = options.Scene ?? MenuScene;
         if (!runtime.Scenes.Exists(scene))
         {
             errors.WriteLine($"extraction: no scene named '{scene}'");

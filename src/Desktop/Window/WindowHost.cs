@@ -25,6 +25,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly SceneRenderer renderer;
     readonly TextDrawer text;
     readonly UiRenderer ui;
+    readonly AdvertRenderer adverts;
     readonly FrameTimeOverlay frameTimes = new();
     bool fullscreen;
     bool showDebugLines;
@@ -43,6 +44,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             renderer = new SceneRenderer(assets);
             text = new TextDrawer(assets);
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
+            adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             AttachDevices(runtime);
         }
@@ -136,6 +138,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
         DrawUserInterface(runtime);
+        adverts.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, Raylib.GetFrameTime(), stats.LastMilliseconds);
     }
 
@@ -162,6 +165,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        adverts.Dispose();
         ui.Dispose();
         text.Dispose();
         renderer.Dispose();
