@@ -5,6 +5,7 @@ using Extraction.Engine;
 using Extraction.Engine.Input;
 using Extraction.Engine.Persistence;
 using Extraction.Engine.Scenes;
+using Extraction.Game.Autopilot;
 using Extraction.Game.Level;
 
 namespace Extraction.Desktop;
@@ -64,6 +65,7 @@ public static class DesktopApp
     static int RunScene(Runtime runtime, string scene, HostOptions options, TextWriter errors)
     {
         var stats = new FrameStats();
+        var autopilot = options.Autopilot ? new AutopilotSession(runtime) : null;
         int exitCode = ExitCode.Success;
         string? stage = "opening the log file";
         try
@@ -94,7 +96,7 @@ public static class DesktopApp
         if (options.ReportFile == null) return exitCode;
         try
         {
-            RunReport.Write(options.ReportFile, runtime, stats);
+            RunReport.Write(options.ReportFile, runtime, stats, autopilot);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
