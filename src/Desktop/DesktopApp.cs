@@ -1,12 +1,12 @@
-using Extraction.Desktop.Content;
 using Extraction.Desktop.Hosting;
 using Extraction.Desktop.Window;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.Persistence;
 using Extraction.Engine.Scenes;
 using Extraction.Game.Autopilot;
-using Extraction.Game.Level;
+using Extraction.Game.Content;
 
 namespace Extraction.Desktop;
 
@@ -42,7 +42,7 @@ public static class DesktopApp
         using var runtime = CreateRuntime(options);
         try
         {
-            StartupAssets.Register(runtime);
+            GameContent.Register(runtime);
         }
         catch (InvalidDataException e)
         {
@@ -114,7 +114,7 @@ public static class DesktopApp
         LogToConsole = true,
         AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
         PreferencesDirectory = options.PreferencesDirectory ?? Preferences.DefaultDirectory(),
-        ComponentAssemblies = [typeof(Spinner).Assembly],
+        ComponentAssemblies = [typeof(GameContent).Assembly],
     };
 
     /// <summary>The player's settings: bindings and look sensitivity; a section that does not fit is reported and the defaults stay.</summary>
@@ -136,7 +136,7 @@ public static class DesktopApp
     static int ValidateContent(HostOptions options, TextWriter output, TextWriter errors)
     {
         var runtimeOptions = RuntimeOptionsFor(options) with { LogToConsole = false, PreferencesDirectory = null };
-        var faults = ContentValidator.ValidateAll(runtimeOptions.AssetsDirectory, runtimeOptions, StartupAssets.Register);
+        var faults = ContentValidator.ValidateAll(runtimeOptions.AssetsDirectory, runtimeOptions, GameContent.Register);
         foreach (var fault in faults) errors.WriteLine(fault);
         if (faults.Count > 0) return ExitCode.BadInput;
         output.WriteLine("extraction: every scene and template is valid");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Extraction.Desktop.Content;
 using Extraction.Engine;
 using Extraction.Engine.Ground;
 using Texture = Extraction.Engine.Rendering.Texture;

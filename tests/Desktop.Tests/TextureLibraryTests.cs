@@ -1,4 +1,3 @@
-using Extraction.Desktop.Content;
 using Extraction.Engine;
 using Extraction.Engine.Rendering;
 using Texture = Extraction.Engine.Rendering.Texture;

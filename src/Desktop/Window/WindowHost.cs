@@ -5,6 +5,7 @@ using Extraction.Desktop.Input;
 using Extraction.Desktop.Rendering;
 using Extraction.Desktop.UI;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Raylib_cs;
 
 namespace Extraction.Desktop.Window;

@@ -25,6 +25,10 @@ public sealed class InputSystem
     readonly List<(VirtualButton Button, ActionBinding Binding)> buttonBindings = new();
     readonly ActionBinding?[] movement = new ActionBinding?[4];
     readonly bool[] scriptKeys = InputSnapshot.NewKeyArray();
+    readonly bool[] keysWereHeld = InputSnapshot.NewKeyArray();
+    readonly bool[] swallowedKeys = InputSnapshot.NewKeyArray();
+    readonly bool[] padWasHeld = new bool[GamepadState.ControlCount];
+    readonly bool[] swallowedPad = new bool[GamepadState.ControlCount];
     readonly List<TimelinePointer> scriptPointers = new();
     readonly bool[] mouseHeld = new bool[3];
     readonly bool[] mouseWasHeld = new bool[3];
@@ -123,6 +127,69 @@ public sealed class InputSystem
 
     /// <summary>A physical key this frame (device and timeline), for host shortcuts.</summary>
     public bool IsKeyHeld(Key key) => snapshot.IsKeyHeld(key);
+    public bool WasKeyPressed(Key key) => key != Key.None && snapshot.IsKeyHeld(key) && !keysWereHeld[(int)key];
+
+    /// <summary>A gamepad control this frame; false while no pad is connected.</summary>
+    public bool IsPadHeld(GamepadControl control) => snapshot.Gamepad.Connected && snapshot.Gamepad.IsHeld(control);
+    public bool WasPadPressed(GamepadControl control) => IsPadHeld(control) && !padWasHeld[(int)control];
+
+    /// <summary>The gamepad's left stick past the dead zone, -1..1 with y down; zero without a pad.</summary>
+    public Vector2 PadLeftStick => snapshot.Gamepad.Connected ? DeadZoned(snapshot.Gamepad.LeftStick) : Vector2.Zero;
+
+    /// <summary>
+    /// The key, mouse button or wheel step that went down this frame, for binding a control; the
+    /// lowest key code wins when several did.
+    /// </summary>
+    public bool TryGetPressedControl(out InputBinding control)
+    {
+        foreach (var key in InputSnapshot.Keys)
+            if (WasKeyPressed(key))
+            {
+                control = InputBinding.Of(key);
+                return true;
+            }
+        for (int i = 0; i < mouseHeld.Length; i++)
+            if (WasMousePressed((MouseButton)i))
+            {
+                control = InputBinding.Of((MouseButton)i);
+                return true;
+            }
+        control = snapshot.Wheel > 0 ? InputBinding.WheelUp : snapshot.Wheel < 0 ? InputBinding.WheelDown : InputBinding.None;
+        return control.Kind != BindingKind.None;
+    }
+
+    /// <summary>The gamepad control that went down this frame, for binding it.</summary>
+    public bool TryGetPressedPadControl(out GamepadControl control)
+    {
+        for (var c = GamepadControl.None + 1; (int)c < GamepadState.ControlCount; c++)
+            if (WasPadPressed(c))
+            {
+                control = c;
+                return true;
+            }
+        control = GamepadControl.None;
+        return false;
+    }
+
+    /// <summary>
+    /// A menu used this key: the virtual buttons and axes bound to it read it as released from now
+    /// until it is let go, so the press does not reach the game too.
+    /// </summary>
+    public void Swallow(Key key)
+    {
+        if (key == Key.None || !snapshot.IsKeyHeld(key)) return;
+        swallowedKeys[(int)key] = true;
+        ReadButtons();
+        ReadAxes();
+    }
+
+    /// <summary>The same for a gamepad button.</summary>
+    public void Swallow(GamepadControl control)
+    {
+        if (!IsPadHeld(control)) return;
+        swallowedPad[(int)control] = true;
+        ReadButtons();
+    }
 
     public float Axis(string name) => axes.TryGetValue(name, out var a) ? a.Value : 0f;
     public bool IsHeld(string button) => buttons.TryGetValue(button, out var b) && b.Held;
@@ -154,17 +221,28 @@ public sealed class InputSystem
     {
         foreach (var b in buttons.Values) b.WasHeld = b.Held;
         Array.Copy(mouseHeld, mouseWasHeld, mouseHeld.Length);
+        snapshot.CopyKeysTo(keysWereHeld);
+        snapshot.Gamepad.CopyHeldTo(padWasHeld);
 
         snapshot.Reset();
         device.Poll(snapshot, CursorShouldBeCaptured);
         TrackFocus();
         timeline?.Advance(this);
         snapshot.CopyKeysFrom(scriptKeys);
+        EndReleasedSwallows();
 
         ReadPointers();
         ReadButtons();
         ReadAxes();
         ReadLook();
+    }
+
+    void EndReleasedSwallows()
+    {
+        for (int i = 0; i < swallowedKeys.Length; i++)
+            if (swallowedKeys[i] && !snapshot.IsKeyHeld((Key)i)) swallowedKeys[i] = false;
+        for (int i = 0; i < swallowedPad.Length; i++)
+            if (swallowedPad[i] && !IsPadHeld((GamepadControl)i)) swallowedPad[i] = false;
     }
 
     void TrackFocus()
@@ -238,12 +316,13 @@ public sealed class InputSystem
     {
         var pad = snapshot.Gamepad;
         foreach (var (button, binding) in buttonBindings)
-            button.DeviceHeld = IsHeld(binding.Primary) || IsHeld(binding.Secondary) || (pad.Connected && pad.IsHeld(binding.Gamepad));
+            button.DeviceHeld = IsHeld(binding.Primary) || IsHeld(binding.Secondary)
+                || (pad.Connected && pad.IsHeld(binding.Gamepad) && !swallowedPad[(int)binding.Gamepad]);
     }
 
     bool IsHeld(InputBinding b) => b.Kind switch
     {
-        BindingKind.Key => snapshot.IsKeyHeld(b.Key),
+        BindingKind.Key => snapshot.IsKeyHeld(b.Key) && !swallowedKeys[(int)b.Key],
         BindingKind.Mouse => mouseHeld[(int)b.Mouse],
         BindingKind.WheelUp => snapshot.Wheel > 0,
         BindingKind.WheelDown => snapshot.Wheel < 0,

@@ -1,6 +1,6 @@
 namespace Extraction.Engine.Rendering;
 
-/// <summary>A named procedural texture: a pattern in two colours. Footsteps compare textures by identity.</summary>
+/// <summary>A named procedural texture: a pattern in two colours. Look-ups compare textures by identity.</summary>
 public sealed class Texture : ISharedAsset
 {
     public string Name { get; init; } = "texture";

@@ -23,7 +23,7 @@ public class ContentTests
                 """);
             File.WriteAllText(Path.Combine(folder, "broken.gaits.json"), "{ not json");
             using var runtime = new Runtime();
-            var e = Assert.Throws<InvalidDataException>(() => AnimationLibrary.Register(runtime, dir.FullName));
+            var e = Assert.Throws<InvalidDataException>(() => AnimationLibrary.Register(runtime, new AnimationAuthoring(), dir.FullName));
             Assert.Contains("bad.clips.json: clips[0]: unknown field lenght", e.Message);
             Assert.Contains("bad.clips.json: clips[0]: Swing: bones.Hinge key must be an array of 4 numbers", e.Message);
             Assert.Contains("bad.controller.json: parameters.Open: type boolean is not float, bool, int or trigger", e.Message);

@@ -43,23 +43,4 @@ public class EventTests
         Rig.Frames(runtime, 60);
         Assert.Equal(["chime"], listener!.Heard);
     }
-
-    [Fact]
-    public void The_humanoid_walk_steps_twice_a_cycle()
-    {
-        using var runtime = AnimationContent.NewRuntime();
-        var model = HumanoidBuilder.Build(runtime, HumanoidLook.Soldier());
-        var steps = model.AddComponent<StepCounter>();
-        runtime.AddToScene(model);
-        model.GetComponent<Animator>()!.SetFloat("Forward", 0.5f);
-        var cycle = runtime.Assets.Get<AnimationClip>("WalkForward")!.Length;
-        Rig.Frames(runtime, (int)MathF.Round(cycle * 60 * 4));
-        Assert.InRange(steps.Count, 7, 8);
-    }
-
-    sealed class StepCounter : Component
-    {
-        public int Count;
-        public void PlayFootstepSound() => Count++;
-    }
 }

@@ -65,27 +65,4 @@ public class RootMotionTests
         Assert.Equal(0, taker.Calls);
         Assert.Equal(1, animator.Transform.Position.Z, 0.02f);
     }
-
-    [Theory]
-    [InlineData(0.5f, 0f, 1.5f)]
-    [InlineData(1f, 0f, 4f)]
-    [InlineData(2.5f, 0f, 4f)]
-    [InlineData(-1f, 0f, 2.8f)]
-    [InlineData(0f, 1f, 2.6f)]
-    public void The_humanoid_locomotion_carries_the_character_at_its_pace(float forward, float strafe, float speed)
-    {
-        using var runtime = AnimationContent.NewRuntime();
-        var model = HumanoidBuilder.Build(runtime, HumanoidLook.Player());
-        var animator = model.GetComponent<Animator>()!;
-        animator.ApplyRootMotion = true;
-        runtime.AddToScene(model);
-        animator.SetFloat("Forward", forward);
-        animator.SetFloat("Strafe", strafe);
-        Rig.Frames(runtime, 60);
-        var start = model.Transform.Position;
-        Rig.Frames(runtime, 120);
-        var travel = model.Transform.Position - start;
-        Assert.Equal(speed, travel.Length() / 2, 0.1f);
-        Assert.True(Vector3.Dot(Vector3.Normalize(travel), Vector3.Normalize(new Vector3(strafe, 0, forward))) > 0.99f);
-    }
 }
