@@ -23,9 +23,9 @@ public sealed class Autopilot : Component
     const float CornerReach = 0.35f;
     const float QuietSeconds = 1.5f;
     const float LongestHold = 60f;
-    // A target that loses no health for this long is out of reach (a rail, a corner): leave it a while.
-    const float FutileSeconds = 6f;
-    const float IgnoreSeconds = 8f;
+    // A target that loses no health in this much firing is out of reach (a rail, a corner): leave it a while.
+    const float FutileSeconds = 8f;
+    const float IgnoreSeconds = 5f;
     const float StuckSeconds = 1.5f;
     const float StuckDistance = 0.3f;
     const float SidestepSeconds = 0.6f;
@@ -98,7 +98,7 @@ public sealed class Autopilot : Component
         // A jump is a press of one frame.
         controls.Hold(AutopilotControls.Jump, false);
         var position = player.Transform.Position;
-        Track(position + new Vector3(0, EyeHeight, 0), stats.faction, dt);
+        Track(ShotOrigin(position), stats.faction, dt);
         var goal = Goal(position, dt);
         var heading = goal is { } g && target == null ? Steer(position, g, dt) : Vector3.Zero;
         Drive(heading);
@@ -136,12 +136,19 @@ public sealed class Autopilot : Component
             targetHealth = target.health;
             futileFor = 0;
         }
-        else if ((futileFor += dt) > FutileSeconds)
+        else if (controls!.IsHeld(AutopilotControls.Fire) && (futileFor += dt) > FutileSeconds)
         {
             ignored = target;
             ignoredFor = IgnoreSeconds;
             target = null;
         }
+    }
+
+    // A target counts as seen when a shot from the muzzle would reach it, not only the eye.
+    Vector3 ShotOrigin(Vector3 position)
+    {
+        var muzzle = player!.GetComponent<WeaponHandler>()?.currentWeapon?.weaponSettings.bulletSpawn;
+        return muzzle.Exists() ? muzzle!.Position : position + new Vector3(0, EyeHeight, 0);
     }
 
     void Engage(CharacterStats seen)
@@ -176,6 +183,7 @@ public sealed class Autopilot : Component
         };
         if (done)
         {
+            Log.Debug($"autopilot: {stop.SceneObject.Name} done at frame {frame}, health {player!.GetComponent<CharacterStats>()?.health ?? 0:0}");
             StopIndex++;
             atStopFor = 0;
         }
@@ -198,11 +206,12 @@ public sealed class Autopilot : Component
             sincePlan = 0;
         }
         var next = goal;
-        foreach (var corner in corners)
+        // The first corner is where the plan started, already behind.
+        for (int i = 1; i < corners.Count; i++)
         {
-            if (Flat(corner - position).Length() > CornerReach)
+            if (Flat(corners[i] - position).Length() > CornerReach)
             {
-                next = corner;
+                next = corners[i];
                 break;
             }
         }
@@ -257,7 +266,7 @@ public sealed class Autopilot : Component
         float yaw = rig.Yaw, pitch = CruisePitch;
         if (target != null)
         {
-            var to = AutopilotSight.Chest(target) - camera.Transform.Position;
+            var to = AimDirection();
             if (to.LengthSquared() > 1e-6f)
             {
                 to = Vector3.Normalize(to);
@@ -272,6 +281,12 @@ public sealed class Autopilot : Component
             settings.mouseYSensitivity == 0 ? 0 : (pitch - rig.Pitch) / settings.mouseYSensitivity);
     }
 
+    /// <summary>
+    /// Where the camera must look for a hit: shots leave the muzzle toward a far point on the camera's
+    /// ray, so the camera looks parallel to the line from the muzzle to the target.
+    /// </summary>
+    Vector3 AimDirection() => AutopilotSight.Chest(target!) - ShotOrigin(player!.Transform.Position);
+
     void UseWeapon()
     {
         var c = controls!;
@@ -281,6 +296,9 @@ public sealed class Autopilot : Component
         c.Hold(AutopilotControls.Aim, fighting);
         aimedFrames = fighting ? aimedFrames + 1 : 0;
         c.Hold(AutopilotControls.Fire, fighting && aimedFrames >= SettleFrames && OnTarget());
+        // Out of rounds: draw the other gun.
+        bool empty = weapon.Exists() && weapon!.ammo.clipAmmo + weapon.ammo.carryingAmmo == 0;
+        c.Hold(AutopilotControls.Switch, empty && !c.IsHeld(AutopilotControls.Switch) && handler!.weaponsList.Exists(w => w.Exists() && w != weapon && w.ammo.clipAmmo + w.ammo.carryingAmmo > 0));
         bool reload = !fighting && weapon.Exists() && weapon!.ammo.clipAmmo < weapon.ammo.maxClipAmmo && weapon.ammo.carryingAmmo > 0;
         // A press is one held frame: let go every other frame.
         c.Hold(AutopilotControls.Reload, reload && !c.IsHeld(AutopilotControls.Reload));
@@ -289,7 +307,6 @@ public sealed class Autopilot : Component
     bool OnTarget()
     {
         if (rig?.mainCamera is not { } camera || target == null) return false;
-        var to = AutopilotSight.Chest(target) - camera.Transform.Position;
-        return MathUtil.Angle(camera.Transform.Forward, to) <= AimToleranceDegrees;
+        return MathUtil.Angle(camera.Transform.Forward, AimDirection()) <= AimToleranceDegrees;
     }
 }

@@ -11,6 +11,7 @@ internal sealed class AutopilotControls(InputSystem input)
     public const string Fire = "Fire1";
     public const string Reload = "Reload";
     public const string Jump = "Jump";
+    public const string Switch = "SwitchWeapon";
 
     readonly HashSet<string> held = new(StringComparer.Ordinal);
 

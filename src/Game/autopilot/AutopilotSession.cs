@@ -14,6 +14,7 @@ public sealed class AutopilotSession
 {
     readonly Runtime runtime;
     long startFrame;
+    Autopilot? pilot;
 
     public AutopilotSession(Runtime runtime)
     {
@@ -52,7 +53,7 @@ public sealed class AutopilotSession
             runtime.Log.Warning($"autopilot: scene '{Level}' has no {(route == null ? "AutopilotRoute" : "player")}; nothing is driven");
             return;
         }
-        var pilot = route.SceneObject.AddComponent<Autopilot>();
+        pilot = route.SceneObject.AddComponent<Autopilot>();
         pilot.route = route;
         pilot.player = player;
         pilot.rig = runtime.FindFirst<CameraRig>();
@@ -74,6 +75,9 @@ public sealed class AutopilotSession
         writer.WriteString("level", Level);
         writer.WriteNumber("frames", Outcome == AutopilotOutcome.Playing ? runtime.Clock.FrameCount - startFrame : Frames);
         writer.WriteString("outcome", JsonNamingPolicy.CamelCase.ConvertName(Outcome.ToString()));
+        // How far along its route it got: the stops done and the stops there are.
+        writer.WriteNumber("stop", pilot?.StopIndex ?? 0);
+        writer.WriteNumber("stops", pilot?.StopCount ?? 0);
         writer.WriteEndObject();
     }
 }
