@@ -4,16 +4,17 @@ using Extraction.Engine;
 using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.Persistence;
+using Extraction.Engine.Rendering;
 using Extraction.Engine.Scenes;
 using Extraction.Game.Autopilot;
 using Extraction.Game.Content;
+using Extraction.Game.Flow;
 
 namespace Extraction.Desktop;
 
 /// <summary>The executable: reads the command line, builds the runtime and runs it in a window or headless.</summary>
 public static class DesktopApp
 {
-    public const string FallbackScene = "Sandbox";
     public const string MenuScene = "MainMenu";
     public const string LogFileName = "extraction.log";
 
@@ -53,7 +54,7 @@ public static class DesktopApp
         registerScenes(runtime);
         if (options.InputFile != null && AttachInputTimeline(runtime, options.InputFile, errors) is int failed) return failed;
 
-        var scene = options.Scene ?? (runtime.Scenes.Exists(MenuScene) ? MenuScene : FallbackScene);
+        var scene = options.Scene ?? MenuScene;
         if (!runtime.Scenes.Exists(scene))
         {
             errors.WriteLine($"extraction: no scene named '{scene}'");
@@ -74,7 +75,7 @@ public static class DesktopApp
             stage = $"loading scene '{scene}'";
             runtime.Scenes.LoadNow(scene);
             stage = "opening the window";
-            using var window = options.Headless ? null : WindowHost.Open(runtime, options, runtime.Settings.Get<VideoSettings>(VideoSettings.Section), stats);
+            using var window = options.Headless ? null : WindowHost.Open(runtime, options, stats);
             stage = null;
             new FrameLoop(runtime, (IFramePlatform?)window ?? new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
             stage = "saving the screenshot";
@@ -93,6 +94,7 @@ public static class DesktopApp
             runtime.Log.Debug(e.ToString());
             exitCode = ExitCode.Fault;
         }
+        runtime.Log.FlushRepeats();
         if (options.ReportFile == null) return exitCode;
         try
         {
@@ -117,20 +119,20 @@ public static class DesktopApp
         ComponentAssemblies = [typeof(GameContent).Assembly],
     };
 
-    /// <summary>The player's settings: bindings and look sensitivity; a section that does not fit is reported and the defaults stay.</summary>
+    /// <summary>The player's settings: bindings, look, video and volumes; a section that does not fit is reported and the defaults stay.</summary>
     static void ApplySettings(Runtime runtime)
     {
         try
         {
-            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputSection);
+            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputBindings.Section);
         }
         catch (ArgumentException e)
         {
             runtime.Log.Warning($"settings: input: {e.Message}; the default bindings are used");
         }
+        runtime.Video = runtime.Settings.Get<VideoSettings>(VideoSettings.Section);
+        VolumeSettings.Load(runtime.Settings, runtime.Log).ApplyTo(runtime.Audio.Mixer);
     }
-
-    const string InputSection = "input";
 
     /// <summary><c>--validate</c>: checks every scene and template file of the assets.</summary>
     static int ValidateContent(HostOptions options, TextWriter output, TextWriter errors)

@@ -10,9 +10,9 @@ public class LevelRunTests
     const int FrameLimit = 28800;
 
     [Theory]
-    [InlineData("Basement", 1)]
-    [InlineData("Basement", 2)]
-    public void The_autopilot_walks_the_whole_route_of_the_level_with_the_doctor(string level, int seed)
+    [InlineData("Basement", "Level2", 1)]
+    [InlineData("Basement", "Level2", 2)]
+    public void The_autopilot_reaches_the_exit_with_the_doctor_alive(string level, string next, int seed)
     {
         using var folder = new TempFolder();
         int code = DesktopApp.Run(
@@ -25,9 +25,17 @@ public class LevelRunTests
         var root = report.RootElement;
         var autopilot = root.GetProperty("autopilot");
         Assert.Equal(level, autopilot.GetProperty("level").GetString());
-        Assert.Equal(autopilot.GetProperty("stops").GetInt32(), autopilot.GetProperty("stop").GetInt32());
-        Assert.True(autopilot.GetProperty("frames").GetInt32() < FrameLimit);
-        Assert.True(root.GetProperty("player").GetProperty("health").GetDouble() > 0);
-        Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetString()!.StartsWith("error"));
+        if (next == "missionComplete")
+        {
+            Assert.True(root.GetProperty("missionComplete").GetBoolean(), $"the mission is not complete: {autopilot}");
+            Assert.Equal("missionComplete", autopilot.GetProperty("outcome").GetString());
+        }
+        else
+        {
+            Assert.True(root.GetProperty("scene").GetString() == next, $"ended in {root.GetProperty("scene")}: {autopilot}");
+            Assert.Equal("levelExit", autopilot.GetProperty("outcome").GetString());
+        }
+        Assert.InRange(autopilot.GetProperty("frames").GetInt32(), 1, FrameLimit - 1);
+        Assert.True(autopilot.GetProperty("doctorAlive").GetBoolean());
     }
 }

@@ -64,6 +64,8 @@ public sealed class Autopilot : Component
     public int StopIndex { get; private set; }
     public int StopCount => stops.Count;
     public CharacterStats? Target => target;
+    /// <summary>False once the doctor has been killed or removed; a doctor who left play by his own zone is safe.</summary>
+    public bool DoctorAlive { get; private set; } = true;
 
     protected override void BeforeFirstFrame()
     {
@@ -93,6 +95,7 @@ public sealed class Autopilot : Component
             End(AutopilotOutcome.PlayerDown);
             return;
         }
+        if (doctor != null) DoctorAlive = !doctor.IsDestroyed && doctor.GetComponent<CharacterStats>() is not { Alive: false };
         float dt = Time.DeltaTime;
         frame++;
         // A jump is a press of one frame.

@@ -78,6 +78,7 @@ public sealed class AutopilotSession
         // How far along its route it got: the stops done and the stops there are.
         writer.WriteNumber("stop", pilot?.StopIndex ?? 0);
         writer.WriteNumber("stops", pilot?.StopCount ?? 0);
+        writer.WriteBoolean("doctorAlive", pilot?.DoctorAlive ?? true);
         writer.WriteEndObject();
     }
 }

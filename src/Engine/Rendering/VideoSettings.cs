@@ -1,6 +1,6 @@
-namespace Extraction.Desktop.Window;
+namespace Extraction.Engine.Rendering;
 
-/// <summary>How the window opens and paces itself.</summary>
+/// <summary>How the window opens, paces itself and draws; the "video" section of the settings file.</summary>
 public sealed record VideoSettings
 {
     public static readonly VideoSettings Default = new();
@@ -14,4 +14,7 @@ public sealed record VideoSettings
     public bool Fullscreen { get; init; }
     /// <summary>Four samples a pixel on the window's edges.</summary>
     public bool Antialiasing { get; init; } = true;
+    /// <summary>The frame-time overlay in the top-left corner.</summary>
+    public bool ShowFrameTime { get; init; }
+    public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
 }
