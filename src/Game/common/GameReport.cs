@@ -44,7 +44,7 @@ public static class GameReport
         writer.WriteEndArray();
         if (weapon.Exists())
         {
-            writer.WriteString("weapon", weapon!.weaponType.ToString());
+            writer.WriteString("weapon", weapon.weaponType.ToString());
             writer.WriteNumber("clipAmmo", weapon.ammo.clipAmmo);
             writer.WriteNumber("carryingAmmo", weapon.ammo.carryingAmmo);
         }
