@@ -1,6 +1,6 @@
 namespace Extraction.Desktop.Hosting;
 
-/// <summary>Measured CPU time and allocations of each frame, for the report and the frame-time overlay.</summary>
+/// <summary>Measured time (game, drawing and presenting) and allocations of each frame, for the report and the frame-time overlay.</summary>
 public sealed class FrameStats
 {
     readonly List<double> milliseconds = new();
@@ -8,6 +8,9 @@ public sealed class FrameStats
 
     public int Count => milliseconds.Count;
     public double LastMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds[^1];
+
+    /// <summary>From the start of the process to the end of the first frame's presenting; 0 before it.</summary>
+    public double StartupMilliseconds { get; set; }
 
     public void Add(double frameMilliseconds, long frameAllocatedBytes)
     {

@@ -1,3 +1,5 @@
+using Extraction.Desktop.Rendering;
+
 namespace Extraction.Desktop.Window;
 
 /// <summary>How the window opens and paces itself.</summary>
@@ -12,6 +14,6 @@ public sealed record VideoSettings
     /// <summary>Frames a second at most; several game rules count per frame, so 60 unless a setting raises it. 0: no cap.</summary>
     public int FrameCap { get; init; } = 60;
     public bool Fullscreen { get; init; }
-    /// <summary>Four samples a pixel on the window's edges.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>How much drawing a frame may cost (key <c>Graphics</c>: "Auto", "Low", "Medium" or "High"; see docs/graphics.md).</summary>
+    public GraphicsQuality Graphics { get; init; } = GraphicsQuality.Auto;
 }

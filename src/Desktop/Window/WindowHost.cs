@@ -24,6 +24,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly TextDrawer text;
     readonly UiRenderer ui;
     readonly FrameTimeOverlay frameTimes = new();
+    readonly FramePacer pacer;
     bool showFrameTimes;
     bool showDebugLines;
     bool screenshotRequested;
@@ -34,11 +35,13 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         fixedDelta = options.FrameDelta;
         this.stats = stats;
-        OpenWindow(video);
+        pacer = new FramePacer(video.FrameCap);
+        Graphics = OpenWindow(video);
         try
         {
+            runtime.Log.Debug($"graphics: {Graphics.Quality} ({video.Graphics} setting) on the renderer '{RendererName.Current()}'");
             var assets = runtime.Options.AssetsDirectory;
-            renderer = new SceneRenderer(assets);
+            renderer = new SceneRenderer(assets, Graphics);
             text = new TextDrawer(assets);
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
@@ -54,12 +57,27 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
     public static WindowHost Open(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats) => new(runtime, options, video, stats);
 
-    static void OpenWindow(VideoSettings video)
+    /// <summary>The graphics quality this window draws at, "auto" resolved by its renderer.</summary>
+    public GraphicsProfile Graphics { get; }
+
+    /// <summary>Opens the window at the setting's quality; "auto" learns the renderer only from an open window, and reopens it anti-aliased on a graphics card.</summary>
+    static GraphicsProfile OpenWindow(VideoSettings video)
     {
         if (DisplayCheck.Problem() is string problem) throw new InvalidOperationException(problem);
+        bool antialiased = GraphicsProfile.For(video.Graphics, softwareRenderer: true).Antialiasing;
+        OpenWindow(video, antialiased);
+        var profile = GraphicsProfile.For(video.Graphics, RendererName.IsSoftware(RendererName.Current()));
+        if (profile.Antialiasing == antialiased) return profile;
+        Raylib.CloseWindow();
+        OpenWindow(video, profile.Antialiasing);
+        return profile;
+    }
+
+    static void OpenWindow(VideoSettings video, bool antialiased)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (video.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (antialiased) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(video.Width, video.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -67,7 +85,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         // Escape is the game's pause key, never the host's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(video.FrameCap);
+        // The pacer holds the cap after presenting, outside the measured frame.
+        Raylib.SetTargetFPS(0);
         if (video.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
@@ -87,7 +106,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         // A window in the background is silent.
         runtime.Audio.Muted = !runtime.Input.Focused;
         // The clock caps a long frame (a dragged or minimised window) itself.
-        return fixedDelta ?? Raylib.GetFrameTime();
+        float measured = pacer.StartFrame();
+        return fixedDelta ?? measured;
     }
 
     void HandleHostKeys()
@@ -117,7 +137,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
         DrawUserInterface(runtime);
-        if (showFrameTimes) frameTimes.Draw(text, Raylib.GetFrameTime(), stats.LastMilliseconds);
+        if (showFrameTimes) frameTimes.Draw(text, pacer.LastDelta, stats.LastMilliseconds);
     }
 
     /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
@@ -131,6 +151,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         screenshotSaved = false;
         File.Delete($"screenshot{builtInScreenshots++:000}.png");
     }
+
+    public void WaitForFrameCap() => pacer.WaitForCap();
 
     /// <summary>Draws the last frame's state once more and saves it (<c>--screenshot</c>).</summary>
     public void CaptureFinalFrame(Runtime runtime, string path)
