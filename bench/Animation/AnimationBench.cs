@@ -1,6 +1,8 @@
 using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Animation;
+using Extraction.Engine.Hosting;
+using Extraction.Game.Content;
 
 namespace Extraction.Bench.Animation;
 
@@ -44,8 +46,8 @@ public sealed class AnimationBench : IBenchmark
 
     public void Run(Figures figures)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, AssetsDirectory = AssetsDirectory() });
-        AnimationLibrary.Register(runtime);
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, AssetsDirectory = HeadlessHost.FindAssetsDirectory() }, GameContent.RegisterAnimation);
+        var runtime = host.Runtime;
         for (int i = 0; i < 50; i++)
         {
             var model = HumanoidBuilder.Build(runtime, i % 2 == 0 ? HumanoidLook.Soldier() : HumanoidLook.Player(), "Soldier " + i);
@@ -63,12 +65,5 @@ public sealed class AnimationBench : IBenchmark
         samples.PrintMs(figures, "animation.humanoids50.frame_ms");
         long bytes = Figures.Allocated(() => { for (int i = 0; i < 600; i++) runtime.Frame(1f / 60f); });
         figures.Print("animation.humanoids50.allocated_bytes_per_frame", bytes / 600.0, "B");
-    }
-
-    static string AssetsDirectory()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "assets", AnimationLibrary.Folder))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("bench: no assets/animation folder above " + AppContext.BaseDirectory);
     }
 }

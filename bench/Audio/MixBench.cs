@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
+using Extraction.Game.Content;
 
 namespace Extraction.Bench.Audio;
 
@@ -29,8 +31,8 @@ public sealed class MixBench : IBenchmark
 
     static void MeasureMix(Figures figures)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        AudioLibrary.RegisterBuiltInClips(runtime);
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 }, AudioLibrary.RegisterBuiltInClips);
+        var runtime = host.Runtime;
         runtime.CreateObject("Ears").AddComponent<AudioListener>();
         var names = runtime.Assets.Names<AudioClip>().Order(StringComparer.Ordinal).ToArray();
         // 32 looping voices: every other one positional, at assorted pitches and distances.

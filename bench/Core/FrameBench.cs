@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Bench.Core;
 
@@ -15,7 +16,8 @@ public sealed class FrameBench : IBenchmark
 
     public void Run(Figures figures)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        var runtime = host.Runtime;
         for (int i = 0; i < 10_000; i++) runtime.CreateObject("Object " + i).AddComponent<Spinner>();
         for (int i = 0; i < 120; i++) runtime.Frame(1f / 60f);
         var samples = figures.Measure(2000, _ => runtime.Frame(1f / 60f));

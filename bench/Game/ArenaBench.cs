@@ -1,8 +1,9 @@
 using System.Numerics;
-using Extraction.Desktop.Content;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Physics;
 using Extraction.Engine.Rendering;
+using Extraction.Game.Content;
 using Extraction.Game.Enemies;
 using Extraction.Game.Player;
 
@@ -30,7 +31,8 @@ public sealed class ArenaBench : IBenchmark
     {
         foreach (int soldiers in (ReadOnlySpan<int>)[10, 30, 100, 300])
         {
-            using var runtime = Build(soldiers);
+            using var host = Build(soldiers);
+            var runtime = host.Runtime;
             for (int i = 0; i < 300; i++) runtime.Frame(Dt);
             var samples = figures.Measure(soldiers > 100 ? 600 : 1800, _ => runtime.Frame(Dt), warmup: 0);
             samples.PrintMs(figures, $"frame.arena.soldiers{soldiers}.ms");
@@ -40,10 +42,10 @@ public sealed class ArenaBench : IBenchmark
         }
     }
 
-    static Runtime Build(int soldiers)
+    static HeadlessHost Build(int soldiers)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1, AssetsDirectory = FindAssets(), ComponentAssemblies = [typeof(AI).Assembly] });
-        StartupAssets.Register(runtime);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 1, AssetsDirectory = HeadlessHost.FindAssetsDirectory(), ComponentAssemblies = [typeof(AI).Assembly] }, GameContent.Register);
+        var runtime = host.Runtime;
         Box(runtime, "Floor", new Vector3(0, -0.1f, 0), new Vector3(150, 0.2f, 150));
         Box(runtime, "Wall", new Vector3(0, 1.5f, 10), new Vector3(150, 3, 0.5f));
 
@@ -80,7 +82,7 @@ public sealed class ArenaBench : IBenchmark
             if (soldier.GetComponent<aiii>() is { } fast)
                 fast.patrolSettings.waypoints = [new WaypointBases { destinations = a, waitTimes = 1 }, new WaypointBases { destinations = b, waitTimes = 1 }];
         }
-        return runtime;
+        return host;
     }
 
     static int Patrolling(Runtime runtime) =>
@@ -106,15 +108,5 @@ public sealed class ArenaBench : IBenchmark
         o.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Box;
         o.AddComponent<BoxCollider>();
         runtime.AddToScene(o);
-    }
-
-    static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "templates", "SoldierRifle.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("no assets folder with the soldier templates above " + AppContext.BaseDirectory);
     }
 }

@@ -1,6 +1,7 @@
-using Extraction.Desktop.Content;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
+using Extraction.Game.Content;
 using Extraction.Game.Player;
 using Extraction.Game.Weapons;
 
@@ -19,13 +20,13 @@ public sealed class RangeBench : IBenchmark
 
     public void Run(Figures figures)
     {
-        using var runtime = new Runtime(new RuntimeOptions
+        using var host = new HeadlessHost(new RuntimeOptions
         {
             Seed = 1,
-            AssetsDirectory = FindAssets(),
+            AssetsDirectory = HeadlessHost.FindAssetsDirectory(),
             ComponentAssemblies = [typeof(UserInput).Assembly],
-        });
-        StartupAssets.Register(runtime);
+        }, GameContent.Register);
+        var runtime = host.Runtime;
         runtime.Scenes.LoadNow("Range");
         Script(runtime, """{ "frame": 0, "down": ["Fire2"] }""");
         for (int i = 0; i < 120; i++) runtime.Frame(Dt);
@@ -47,14 +48,4 @@ public sealed class RangeBench : IBenchmark
     }
 
     static void Script(Runtime runtime, string e) => runtime.Input.PlayTimeline(InputTimeline.Parse($$"""{ "events": [ {{e}} ] }""", "bench"));
-
-    static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "scenes", "Range.scene.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("no assets folder with the Range scene above " + AppContext.BaseDirectory);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Navigation;
 
 namespace Extraction.Bench.Navigation;
@@ -16,7 +17,8 @@ public sealed class NavigationBench : IBenchmark
     public void Run(Figures figures)
     {
         var geometry = Level(seed: 7);
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        var runtime = host.Runtime;
         var navigation = runtime.Navigation;
 
         navigation.Bake(geometry);
@@ -50,7 +52,8 @@ public sealed class NavigationBench : IBenchmark
     // Fifty agents crossing the level, each given a new far destination when it arrives.
     static void WalkingAgents(Figures figures, NavigationGeometry geometry, Random random)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        var runtime = host.Runtime;
         runtime.Navigation.Bake(geometry);
         var agents = new List<NavigationAgent>();
         var goals = new Vector3[200];

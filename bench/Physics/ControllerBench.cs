@@ -14,7 +14,8 @@ public sealed class ControllerBench : IBenchmark
 
     public void Run(Figures figures)
     {
-        using var runtime = LevelWorld.Build(seed: 7);
+        using var host = LevelWorld.Build(seed: 7);
+        var runtime = host.Runtime;
         var random = new Random(5);
         var controllers = new CharacterController[Characters];
         var headings = new Vector3[Characters];

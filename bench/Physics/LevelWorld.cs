@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Physics;
 
 namespace Extraction.Bench.Physics;
@@ -10,9 +11,10 @@ internal static class LevelWorld
     public const int StaticColliders = 2000;
     public const float HalfSize = 50f;
 
-    public static Runtime Build(int seed)
+    public static HeadlessHost Build(int seed)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = seed });
+        var runtime = host.Runtime;
         var random = new Random(seed);
         var floor = runtime.NewObject("Floor");
         floor.IsStatic = true;
@@ -39,7 +41,7 @@ internal static class LevelWorld
             }
             runtime.AddToScene(o);
         }
-        return runtime;
+        return host;
     }
 
     public static float Spread(Random random, float half = HalfSize) => ((float)random.NextDouble() * 2 - 1) * half;

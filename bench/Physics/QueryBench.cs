@@ -17,7 +17,8 @@ public sealed class QueryBench : IBenchmark
 
     public void Run(Figures figures)
     {
-        using var runtime = LevelWorld.Build(seed: 7);
+        using var host = LevelWorld.Build(seed: 7);
+        var runtime = host.Runtime;
         var physics = runtime.Physics;
         var rays = LevelWorld.Rays(Count, seed: 11);
         var tree = physics.JitterWorld.DynamicTree;

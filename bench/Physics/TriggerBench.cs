@@ -24,7 +24,8 @@ public sealed class TriggerBench : IBenchmark
 
     public void Run(Figures figures)
     {
-        using var runtime = LevelWorld.Build(seed: 7);
+        using var host = LevelWorld.Build(seed: 7);
+        var runtime = host.Runtime;
         var random = new Random(9);
         var zones = new List<Zone>();
         for (int i = 0; i < Triggers; i++)

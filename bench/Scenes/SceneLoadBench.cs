@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
 
 namespace Extraction.Bench.Scenes;
@@ -21,7 +22,8 @@ public sealed class SceneLoadBench : IBenchmark
             Directory.CreateDirectory(Path.Combine(directory, "templates"));
             File.WriteAllText(Path.Combine(directory, "scenes", "Level.scene.json"), LevelJson());
             File.WriteAllText(Path.Combine(directory, "templates", "Lamp.json"), LampJson);
-            using var runtime = new Runtime(new RuntimeOptions { AssetsDirectory = directory, Seed = 1 });
+            using var host = new HeadlessHost(new RuntimeOptions { AssetsDirectory = directory, Seed = 1 });
+            var runtime = host.Runtime;
             runtime.Assets.Add("concrete", new Texture { Name = "concrete" });
 
             var load = figures.Measure(40, _ => runtime.Scenes.LoadNow("Level"), warmup: 5);

@@ -1,18 +1,19 @@
-using Extraction.Desktop.Content;
 using Extraction.Desktop.Hosting;
 using Extraction.Desktop.Window;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.Persistence;
+using Extraction.Engine.Rendering;
 using Extraction.Engine.Scenes;
-using Extraction.Game.Level;
+using Extraction.Game.Content;
+using Extraction.Game.Flow;
 
 namespace Extraction.Desktop;
 
 /// <summary>The executable: reads the command line, builds the runtime and runs it in a window or headless.</summary>
 public static class DesktopApp
 {
-    public const string FallbackScene = "Sandbox";
     public const string MenuScene = "MainMenu";
     public const string LogFileName = "extraction.log";
 
@@ -41,7 +42,7 @@ public static class DesktopApp
         using var runtime = CreateRuntime(options);
         try
         {
-            StartupAssets.Register(runtime);
+            GameContent.Register(runtime);
         }
         catch (InvalidDataException e)
         {
@@ -52,7 +53,7 @@ public static class DesktopApp
         registerScenes(runtime);
         if (options.InputFile != null && AttachInputTimeline(runtime, options.InputFile, errors) is int failed) return failed;
 
-        var scene = options.Scene ?? (runtime.Scenes.Exists(MenuScene) ? MenuScene : FallbackScene);
+        var scene = options.Scene ?? MenuScene;
         if (!runtime.Scenes.Exists(scene))
         {
             errors.WriteLine($"extraction: no scene named '{scene}'");
@@ -72,7 +73,7 @@ public static class DesktopApp
             stage = $"loading scene '{scene}'";
             runtime.Scenes.LoadNow(scene);
             stage = "opening the window";
-            using var window = options.Headless ? null : WindowHost.Open(runtime, options, runtime.Settings.Get<VideoSettings>(VideoSettings.Section), stats);
+            using var window = options.Headless ? null : WindowHost.Open(runtime, options, stats);
             stage = null;
             new FrameLoop(runtime, (IFramePlatform?)window ?? new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
             stage = "saving the screenshot";
@@ -91,6 +92,7 @@ public static class DesktopApp
             runtime.Log.Debug(e.ToString());
             exitCode = ExitCode.Fault;
         }
+        runtime.Log.FlushRepeats();
         if (options.ReportFile == null) return exitCode;
         try
         {
@@ -112,29 +114,29 @@ public static class DesktopApp
         LogToConsole = true,
         AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
         PreferencesDirectory = options.PreferencesDirectory ?? Preferences.DefaultDirectory(),
-        ComponentAssemblies = [typeof(Spinner).Assembly],
+        ComponentAssemblies = [typeof(GameContent).Assembly],
     };
 
-    /// <summary>The player's settings: bindings and look sensitivity; a section that does not fit is reported and the defaults stay.</summary>
+    /// <summary>The player's settings: bindings, look, video and volumes; a section that does not fit is reported and the defaults stay.</summary>
     static void ApplySettings(Runtime runtime)
     {
         try
         {
-            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputSection);
+            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputBindings.Section);
         }
         catch (ArgumentException e)
         {
             runtime.Log.Warning($"settings: input: {e.Message}; the default bindings are used");
         }
+        runtime.Video = runtime.Settings.Get<VideoSettings>(VideoSettings.Section);
+        VolumeSettings.Load(runtime.Settings, runtime.Log).ApplyTo(runtime.Audio.Mixer);
     }
-
-    const string InputSection = "input";
 
     /// <summary><c>--validate</c>: checks every scene and template file of the assets.</summary>
     static int ValidateContent(HostOptions options, TextWriter output, TextWriter errors)
     {
         var runtimeOptions = RuntimeOptionsFor(options) with { LogToConsole = false, PreferencesDirectory = null };
-        var faults = ContentValidator.ValidateAll(runtimeOptions.AssetsDirectory, runtimeOptions, StartupAssets.Register);
+        var faults = ContentValidator.ValidateAll(runtimeOptions.AssetsDirectory, runtimeOptions, GameContent.Register);
         foreach (var fault in faults) errors.WriteLine(fault);
         if (faults.Count > 0) return ExitCode.BadInput;
         output.WriteLine("extraction: every scene and template is valid");

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Extraction.Desktop.Content;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.Rendering;
 using Extraction.Game.Player;
@@ -10,29 +10,26 @@ namespace Extraction.Desktop.Tests;
 /// <summary>The "Range" scene as the game ships it, stepped headless.</summary>
 public sealed class RangeSceneTests : IDisposable
 {
-    const float Dt = 1f / 60f;
-    readonly Runtime runtime;
+    readonly HeadlessHost host;
 
     public RangeSceneTests()
     {
-        runtime = new Runtime(new RuntimeOptions
+        host = new HeadlessHost(new RuntimeOptions
         {
             Seed = 1,
-            AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
+            AssetsDirectory = HeadlessHost.FindAssetsDirectory(),
             ComponentAssemblies = [typeof(UserInput).Assembly],
-        });
-        StartupAssets.Register(runtime);
+        }, GameContent.Register);
         runtime.Scenes.LoadNow("Range");
     }
 
-    public void Dispose() => runtime.Dispose();
+    Runtime runtime => host.Runtime;
+
+    public void Dispose() => host.Dispose();
 
     void Play(string events) => runtime.Input.PlayTimeline(InputTimeline.Parse($$"""{ "events": [ {{events}} ] }""", "test"));
 
-    void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) runtime.Frame(Dt);
-    }
+    void Step(int frames) => host.Step(frames);
 
     [Fact]
     public void The_mouse_turns_the_view_by_about_a_sixth_of_a_degree_a_pixel()

@@ -1,4 +1,3 @@
-using Extraction.Desktop.Content;
 using Extraction.Desktop.Hosting;
 using Extraction.Engine;
 using Extraction.Engine.Scenes;
@@ -27,8 +26,8 @@ public class ValidateTests
         CopyTree(ShippedAssets, folder.Path);
         var sandbox = Path.Combine(folder.Path, "scenes", "Sandbox.scene.json");
         File.WriteAllText(sandbox, File.ReadAllText(sandbox).Replace("\"Spinner\"", "\"NoSuchComponent\"", StringComparison.Ordinal));
-        var options = new RuntimeOptions { AssetsDirectory = folder.Path, ComponentAssemblies = [typeof(Spinner).Assembly] };
-        var faults = ContentValidator.ValidateAll(folder.Path, options, StartupAssets.Register);
+        var options = new RuntimeOptions { AssetsDirectory = folder.Path, ComponentAssemblies = [typeof(GameContent).Assembly] };
+        var faults = ContentValidator.ValidateAll(folder.Path, options, GameContent.Register);
         var fault = Assert.Single(faults);
         Assert.Contains("Sandbox.scene.json", fault);
         Assert.Contains("NoSuchComponent", fault);

@@ -9,7 +9,7 @@ public static class CommandLine
     public const string Usage = """
         usage: Extraction.Desktop [options]
 
-          --scene NAME       start in that scene (default: MainMenu, else Sandbox)
+          --scene NAME       start in that scene (default: MainMenu)
           --headless         no window and no sound device; devices are null or scripted
           --frames N         quit after N frames
           --fixed-dt S       every frame lasts S seconds of game time (default 1/60 when headless)

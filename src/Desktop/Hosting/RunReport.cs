@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Game.Common;
 
 namespace Extraction.Desktop.Hosting;

@@ -34,7 +34,6 @@ public sealed class RaylibInputDevice : IInputDevice
         (GamepadControl.DPadRight, GamepadButton.LeftFaceRight),
     ];
 
-    readonly Key[] keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     bool captured;
     bool skipDelta;
 
@@ -56,7 +55,7 @@ public sealed class RaylibInputDevice : IInputDevice
         into.Wheel = Raylib.GetMouseWheelMove();
 
         // Down or pressed: a tap shorter than a frame still counts for one frame.
-        foreach (var k in keys)
+        foreach (var k in InputSnapshot.Keys)
         {
             var rk = (KeyboardKey)(int)k;
             if (Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk)) into.SetKey(k, true);

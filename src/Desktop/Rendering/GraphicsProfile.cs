@@ -1,3 +1,5 @@
+using Extraction.Engine.Rendering;
+
 namespace Extraction.Desktop.Rendering;
 
 /// <summary>What one graphics quality draws: the knobs that cost a software renderer the most.</summary>

@@ -36,7 +36,21 @@ public sealed class UiRenderer : IDisposable
         ui.Layout();
         var elements = ui.Elements;
         for (int i = 0; i < elements.Count; i++) DrawElement(elements[i]);
+        if (ui.FocusShown && ui.Focused?.GetComponent<UiRect>() is { } focused) DrawFocus(focused);
     }
+
+    // A bright ring just outside the focused control, on top of everything.
+    static void DrawFocus(UiRect rect)
+    {
+        float scale = rect.PixelScale.Y;
+        float gap = 4f * scale;
+        var r = rect.ScreenRect;
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        float thickness = MathF.Max(2f, 3f * scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 12f * scale), Segments, thickness, ToRaylib(FocusColor));
+    }
+
+    static readonly Color FocusColor = new(1f, 0.80f, 0.25f, 1f);
 
     void DrawElement(UiElement e)
     {

@@ -5,6 +5,8 @@ using Extraction.Desktop.Input;
 using Extraction.Desktop.Rendering;
 using Extraction.Desktop.UI;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
+using Extraction.Engine.Rendering;
 using Raylib_cs;
 
 namespace Extraction.Desktop.Window;
@@ -20,30 +22,36 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     readonly float? fixedDelta;
     readonly FrameStats stats;
-    readonly SceneRenderer renderer;
+    readonly string assets;
+    readonly bool softwareRenderer;
+    GraphicsQuality quality;
+    SceneRenderer renderer;
     readonly TextDrawer text;
     readonly UiRenderer ui;
+    readonly AdvertRenderer adverts;
     readonly FrameTimeOverlay frameTimes = new();
     readonly FramePacer pacer;
-    bool showFrameTimes;
+    bool fullscreen;
     bool showDebugLines;
     bool screenshotRequested;
     bool screenshotSaved;
     int builtInScreenshots;
 
-    WindowHost(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats)
+    WindowHost(Runtime runtime, HostOptions options, FrameStats stats)
     {
         fixedDelta = options.FrameDelta;
         this.stats = stats;
+        var video = runtime.Video;
         pacer = new FramePacer(video.FrameCap);
-        Graphics = OpenWindow(video);
+        quality = video.Quality;
+        softwareRenderer = OpenWindow(video);
         try
         {
-            runtime.Log.Debug($"graphics: {Graphics.Quality} ({video.Graphics} setting) on the renderer '{RendererName.Current()}'");
-            var assets = runtime.Options.AssetsDirectory;
-            renderer = new SceneRenderer(assets, Graphics);
+            assets = runtime.Options.AssetsDirectory;
+            renderer = CreateRenderer(runtime.Log);
             text = new TextDrawer(assets);
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
+            adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             AttachDevices(runtime);
         }
@@ -55,22 +63,22 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     }
 
     /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
-    public static WindowHost Open(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats) => new(runtime, options, video, stats);
+    public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats) => new(runtime, options, stats);
 
-    /// <summary>The graphics quality this window draws at, "auto" resolved by its renderer.</summary>
-    public GraphicsProfile Graphics { get; }
-
-    /// <summary>Opens the window at the setting's quality; "auto" learns the renderer only from an open window, and reopens it anti-aliased on a graphics card.</summary>
-    static GraphicsProfile OpenWindow(VideoSettings video)
+    /// <summary>
+    /// Opens the window, anti-aliased if its quality asks for it; "Auto" learns the renderer only from an
+    /// open window, and reopens it anti-aliased on a graphics card. True when the renderer draws on the CPU.
+    /// </summary>
+    static bool OpenWindow(VideoSettings video)
     {
         if (DisplayCheck.Problem() is string problem) throw new InvalidOperationException(problem);
-        bool antialiased = GraphicsProfile.For(video.Graphics, softwareRenderer: true).Antialiasing;
+        bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true).Antialiasing;
         OpenWindow(video, antialiased);
-        var profile = GraphicsProfile.For(video.Graphics, RendererName.IsSoftware(RendererName.Current()));
-        if (profile.Antialiasing == antialiased) return profile;
+        bool software = RendererName.IsSoftware(RendererName.Current());
+        if (GraphicsProfile.For(video.Quality, software).Antialiasing == antialiased) return software;
         Raylib.CloseWindow();
-        OpenWindow(video, profile.Antialiasing);
-        return profile;
+        OpenWindow(video, !antialiased);
+        return software;
     }
 
     static void OpenWindow(VideoSettings video, bool antialiased)
@@ -87,7 +95,13 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         Raylib.SetWindowMinSize(320, 180);
         // The pacer holds the cap after presenting, outside the measured frame.
         Raylib.SetTargetFPS(0);
-        if (video.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    SceneRenderer CreateRenderer(Log log)
+    {
+        var profile = GraphicsProfile.For(quality, softwareRenderer);
+        log.Debug($"graphics: {profile.Quality} ({quality} setting) on the renderer '{RendererName.Current()}'");
+        return new SceneRenderer(assets, profile);
     }
 
     /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
@@ -101,7 +115,9 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public float NextDelta(Runtime runtime)
     {
-        HandleHostKeys();
+        HandleHostKeys(runtime);
+        HandleDebugKeys();
+        FollowVideoSettings(runtime);
         runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A window in the background is silent.
         runtime.Audio.Muted = !runtime.Input.Focused;
@@ -110,13 +126,39 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         return fixedDelta ?? measured;
     }
 
-    void HandleHostKeys()
+    // The fullscreen and overlay keys change the player's settings, as the options screen does.
+    static void HandleHostKeys(Runtime runtime)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFrameTimes = !showFrameTimes;
+        var video = runtime.Video;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) video = video with { Fullscreen = !video.Fullscreen };
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
+        if (video == runtime.Video) return;
+        runtime.Video = video;
+        runtime.Settings.Set(VideoSettings.Section, video);
+    }
+
+    void HandleDebugKeys()
+    {
         if (Raylib.IsKeyPressed(KeyboardKey.F4)) showDebugLines = !showDebugLines;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+    }
+
+    void FollowVideoSettings(Runtime runtime)
+    {
+        var video = runtime.Video;
+        if (video.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = video.Fullscreen;
+        }
+        // A new quality takes a new renderer (shaders, shadow map, meshes); anti-aliasing waits for the next window.
+        if (video.Quality != quality)
+        {
+            quality = video.Quality;
+            renderer.Dispose();
+            renderer = CreateRenderer(runtime.Log);
+        }
     }
 
     public void Draw(Runtime runtime)
@@ -137,7 +179,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
         DrawUserInterface(runtime);
-        if (showFrameTimes) frameTimes.Draw(text, pacer.LastDelta, stats.LastMilliseconds);
+        adverts.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, pacer.LastDelta, stats.LastMilliseconds);
     }
 
     /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
@@ -165,6 +208,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        adverts.Dispose();
         ui.Dispose();
         text.Dispose();
         renderer.Dispose();

@@ -8,7 +8,9 @@ namespace Extraction.Engine.Input;
 /// </summary>
 public sealed class GamepadState
 {
-    readonly bool[] buttons = new bool[Enum.GetValues<GamepadControl>().Length];
+    internal static readonly int ControlCount = Enum.GetValues<GamepadControl>().Length;
+
+    readonly bool[] buttons = new bool[ControlCount];
 
     public bool Connected;
     public Vector2 LeftStick;
@@ -27,6 +29,11 @@ public sealed class GamepadState
     public void SetButton(GamepadControl control, bool held)
     {
         if (control != GamepadControl.None) buttons[(int)control] = held;
+    }
+
+    internal void CopyHeldTo(bool[] held)
+    {
+        for (int i = 0; i < held.Length; i++) held[i] = Connected && IsHeld((GamepadControl)i);
     }
 
     public void Clear()

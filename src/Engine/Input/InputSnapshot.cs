@@ -66,5 +66,10 @@ public sealed class InputSnapshot
             if (held[i]) keys[i] = true;
     }
 
+    internal void CopyKeysTo(bool[] held) => Array.Copy(keys, held, keys.Length);
+
     internal static bool[] NewKeyArray() => new bool[KeySlots];
+
+    /// <summary>Every key, in code order.</summary>
+    public static readonly IReadOnlyList<Key> Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 }

@@ -25,6 +25,10 @@ public sealed class InputSystem
     readonly List<(VirtualButton Button, ActionBinding Binding)> buttonBindings = new();
     readonly ActionBinding?[] movement = new ActionBinding?[4];
     readonly bool[] scriptKeys = InputSnapshot.NewKeyArray();
+    readonly bool[] keysWereHeld = InputSnapshot.NewKeyArray();
+    readonly bool[] swallowedKeys = InputSnapshot.NewKeyArray();
+    readonly bool[] padWasHeld = new bool[GamepadState.ControlCount];
+    readonly bool[] swallowedPad = new bool[GamepadState.ControlCount];
     readonly List<TimelinePointer> scriptPointers = new();
     readonly bool[] mouseHeld = new bool[3];
     readonly bool[] mouseWasHeld = new bool[3];
@@ -42,6 +46,9 @@ public sealed class InputSystem
     bool awaitingClick;
     bool maskMouse;
     bool wasLookHeld;
+    int menusOpen;
+    bool swallowed;
+    readonly HashSet<int> maskedTouches = new();
 
     internal InputSystem(Runtime runtime)
     {
@@ -85,11 +92,27 @@ public sealed class InputSystem
     /// What the host's device is asked for: wanted, the window focused, and (after focus came back)
     /// a click into the window, which is swallowed so that it does not fire.
     /// </summary>
-    public bool CursorShouldBeCaptured => CursorCaptureWanted && wasFocused && !awaitingClick;
+    public bool CursorShouldBeCaptured => CursorCaptureWanted && wasFocused && !awaitingClick && menusOpen == 0 && !swallowed;
 
     /// <summary>The cursor is captured and the window focused this frame.</summary>
     public bool CursorCaptured { get; private set; }
     public bool Focused => wasFocused;
+    /// <summary>The window lost the focus in this frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>
+    /// A menu over the game is open (the pause panel): every virtual button but "Escape" and every
+    /// axis read released, the look pointer rests and the cursor is free. What is still held when
+    /// the last menu closes stays released until it is let go, so nothing held across a menu acts.
+    /// </summary>
+    public bool MenuOpen => menusOpen > 0;
+
+    public void OpenMenu() => menusOpen++;
+
+    public void CloseMenu()
+    {
+        if (menusOpen > 0) menusOpen--;
+    }
 
     /// <summary>A touch has been seen since start-up.</summary>
     public bool TouchSeen { get; private set; }
@@ -123,6 +146,72 @@ public sealed class InputSystem
 
     /// <summary>A physical key this frame (device and timeline), for host shortcuts.</summary>
     public bool IsKeyHeld(Key key) => snapshot.IsKeyHeld(key);
+    public bool WasKeyPressed(Key key) => key != Key.None && snapshot.IsKeyHeld(key) && !keysWereHeld[(int)key];
+
+    /// <summary>A gamepad control this frame; false while no pad is connected.</summary>
+    public bool IsPadHeld(GamepadControl control) => snapshot.Gamepad.Connected && snapshot.Gamepad.IsHeld(control);
+    public bool WasPadPressed(GamepadControl control) => IsPadHeld(control) && !padWasHeld[(int)control];
+
+    /// <summary>The gamepad's left stick past the dead zone, -1..1 with y down; zero without a pad.</summary>
+    public Vector2 PadLeftStick => snapshot.Gamepad.Connected ? DeadZoned(snapshot.Gamepad.LeftStick) : Vector2.Zero;
+
+    /// <summary>
+    /// The key, mouse button or wheel step that went down this frame, for binding a control; the
+    /// lowest key code wins when several did.
+    /// </summary>
+    public bool TryGetPressedControl(out InputBinding control)
+    {
+        foreach (var key in InputSnapshot.Keys)
+            if (WasKeyPressed(key))
+            {
+                control = InputBinding.Of(key);
+                return true;
+            }
+        for (int i = 0; i < mouseHeld.Length; i++)
+            if (WasMousePressed((MouseButton)i))
+            {
+                control = InputBinding.Of((MouseButton)i);
+                return true;
+            }
+        control = snapshot.Wheel > 0 ? InputBinding.WheelUp : snapshot.Wheel < 0 ? InputBinding.WheelDown : InputBinding.None;
+        return control.Kind != BindingKind.None;
+    }
+
+    /// <summary>The gamepad control that went down this frame, for binding it.</summary>
+    public bool TryGetPressedPadControl(out GamepadControl control)
+    {
+        for (var c = GamepadControl.None + 1; (int)c < GamepadState.ControlCount; c++)
+            if (WasPadPressed(c))
+            {
+                control = c;
+                return true;
+            }
+        control = GamepadControl.None;
+        return false;
+    }
+
+    /// <summary>
+    /// A menu used this key: the virtual buttons and axes bound to it read it as released from now
+    /// until it is let go, so the press does not reach the game too.
+    /// </summary>
+    public void Swallow(Key key)
+    {
+        if (key == Key.None || !snapshot.IsKeyHeld(key)) return;
+        swallowedKeys[(int)key] = true;
+        ReadButtons();
+        ReadAxes();
+    }
+
+    /// <summary>The same for a gamepad button.</summary>
+    public void Swallow(GamepadControl control)
+    {
+        if (!IsPadHeld(control)) return;
+        swallowedPad[(int)control] = true;
+        ReadButtons();
+    }
+
+    /// <summary>Something over everything took this frame's input (<see cref="SwallowAll"/>).</summary>
+    internal bool Swallowed => swallowed;
 
     public float Axis(string name) => axes.TryGetValue(name, out var a) ? a.Value : 0f;
     public bool IsHeld(string button) => buttons.TryGetValue(button, out var b) && b.Held;
@@ -154,22 +243,69 @@ public sealed class InputSystem
     {
         foreach (var b in buttons.Values) b.WasHeld = b.Held;
         Array.Copy(mouseHeld, mouseWasHeld, mouseHeld.Length);
+        snapshot.CopyKeysTo(keysWereHeld);
+        snapshot.Gamepad.CopyHeldTo(padWasHeld);
 
         snapshot.Reset();
         device.Poll(snapshot, CursorShouldBeCaptured);
+        swallowed = false;
         TrackFocus();
         timeline?.Advance(this);
         snapshot.CopyKeysFrom(scriptKeys);
+        EndReleasedSwallows();
 
         ReadPointers();
         ReadButtons();
         ReadAxes();
+        HoldBack(all: false);
         ReadLook();
+    }
+
+    /// <summary>
+    /// Something over everything (a full-screen advert) takes this frame's input: nothing reaches
+    /// the game or its user interface, and what is held now stays released until it is let go.
+    /// </summary>
+    internal void SwallowAll()
+    {
+        swallowed = true;
+        HoldBack(all: true);
+        if (Array.IndexOf(mouseHeld, true) >= 0) maskMouse = true;
+        Array.Clear(mouseHeld);
+        foreach (var t in touches)
+            if (t.Phase != TouchPhase.Ended) maskedTouches.Add(t.Id);
+        touches.Clear();
+        LookDelta = Vector2.Zero;
+        LookHeld = false;
+        wasLookHeld = false;
+    }
+
+    void HoldBack(bool all)
+    {
+        bool menu = menusOpen > 0;
+        foreach (var (name, b) in buttons)
+        {
+            if (all || menu && name != InputActions.Escape) b.Masked = true;
+            else if (b.Masked && !b.SourceHeld) b.Masked = false;
+        }
+        foreach (var a in axes.Values)
+        {
+            if (all || menu) a.Masked = true;
+            else if (a.Masked && a.SourceValue == 0f) a.Masked = false;
+        }
+    }
+
+    void EndReleasedSwallows()
+    {
+        for (int i = 0; i < swallowedKeys.Length; i++)
+            if (swallowedKeys[i] && !snapshot.IsKeyHeld((Key)i)) swallowedKeys[i] = false;
+        for (int i = 0; i < swallowedPad.Length; i++)
+            if (swallowedPad[i] && !IsPadHeld((GamepadControl)i)) swallowedPad[i] = false;
     }
 
     void TrackFocus()
     {
         bool focused = snapshot.Focused;
+        FocusLost = wasFocused && !focused;
         if (!focused)
         {
             // Nothing stays held while the window is away, and the cursor waits for a click back.
@@ -207,6 +343,7 @@ public sealed class InputSystem
                 mouseHeld[(int)MouseButton.Left] = true;
             }
         }
+        if (maskedTouches.Count > 0) maskedTouches.RemoveWhere(id => !TouchPresent(id));
         // Fingers lifted since the last frame stay one frame as ended.
         foreach (var old in previousTouches)
             if (old.Phase != TouchPhase.Ended && IndexOfTouch(touches, old.Id) < 0)
@@ -217,6 +354,7 @@ public sealed class InputSystem
 
     void AddTouch(TouchPoint p)
     {
+        if (maskedTouches.Contains(p.Id)) return;
         int before = IndexOfTouch(previousTouches, p.Id);
         if (before < 0 || previousTouches[before].Phase == TouchPhase.Ended)
         {
@@ -225,6 +363,15 @@ public sealed class InputSystem
         }
         var delta = p.Position - previousTouches[before].Position;
         touches.Add(new Touch(p.Id, p.Position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+    }
+
+    bool TouchPresent(int id)
+    {
+        for (int i = 0; i < snapshot.TouchCount; i++)
+            if (snapshot.TouchAt(i).Id == id) return true;
+        foreach (var p in scriptPointers)
+            if (p.Id == id) return true;
+        return false;
     }
 
     static int IndexOfTouch(List<Touch> list, int id)
@@ -238,12 +385,13 @@ public sealed class InputSystem
     {
         var pad = snapshot.Gamepad;
         foreach (var (button, binding) in buttonBindings)
-            button.DeviceHeld = IsHeld(binding.Primary) || IsHeld(binding.Secondary) || (pad.Connected && pad.IsHeld(binding.Gamepad));
+            button.DeviceHeld = IsHeld(binding.Primary) || IsHeld(binding.Secondary)
+                || (pad.Connected && pad.IsHeld(binding.Gamepad) && !swallowedPad[(int)binding.Gamepad]);
     }
 
     bool IsHeld(InputBinding b) => b.Kind switch
     {
-        BindingKind.Key => snapshot.IsKeyHeld(b.Key),
+        BindingKind.Key => snapshot.IsKeyHeld(b.Key) && !swallowedKeys[(int)b.Key],
         BindingKind.Mouse => mouseHeld[(int)b.Mouse],
         BindingKind.WheelUp => snapshot.Wheel > 0,
         BindingKind.WheelDown => snapshot.Wheel < 0,
@@ -274,13 +422,15 @@ public sealed class InputSystem
         float invert = bindings.InvertY ? -1f : 1f;
         if (CursorCaptured)
         {
-            delta = snapshot.MouseDelta * new Vector2(bindings.LookSensitivityX, bindings.LookSensitivityY * invert);
+            // The player's sensitivity and inversion hold for the mouse and the right stick alike.
+            var sensitivity = new Vector2(bindings.LookSensitivityX, bindings.LookSensitivityY * invert);
+            delta = snapshot.MouseDelta * sensitivity;
             var pad = snapshot.Gamepad;
             if (pad.Connected)
-                delta += DeadZoned(pad.RightStick) * new Vector2(1f, invert) * (bindings.GamepadLookSpeed * runtime.Clock.UnscaledDeltaTime);
+                delta += DeadZoned(pad.RightStick) * sensitivity * (bindings.GamepadLookSpeed * runtime.Clock.UnscaledDeltaTime);
         }
         delta += scriptLook;
-        LookHeld = CursorCaptured || scriptLook != Vector2.Zero;
+        LookHeld = menusOpen == 0 && (CursorCaptured || scriptLook != Vector2.Zero);
         LookDelta = LookHeld ? delta : Vector2.Zero;
         if (LookHeld)
         {

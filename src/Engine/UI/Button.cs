@@ -4,7 +4,7 @@ namespace Extraction.Engine.UI;
 /// A push button: a click (down and up over it) runs its bound actions. One that is not
 /// interactable ignores pointers and is drawn dimmed.
 /// </summary>
-public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver, IClickReceiver
+public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver, IClickReceiver, IFocusable
 {
     public bool Interactable = true;
     public List<BoundAction> OnClick = new();
@@ -17,8 +17,12 @@ public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver
     /// <summary>A pointer went down on the button and has not come up.</summary>
     public bool IsPressed { get; private set; }
     public bool IsHovered => Runtime.Ui.HoverTarget == SceneObject;
+    /// <summary>Keyboard or gamepad focus is on it and shown.</summary>
+    public bool IsFocused => Runtime.Ui.IsFocusShownOn(SceneObject);
 
-    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : Color;
+    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsFocused ? HoverColor : Color;
+
+    public bool CanFocus => Interactable;
 
     public void PointerDown(PointerEvent e)
     {
@@ -27,11 +31,16 @@ public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver
 
     public void PointerUp(PointerEvent e) => IsPressed = false;
 
-    public void Clicked(PointerEvent e)
+    public void Clicked(PointerEvent e) => Submit();
+
+    /// <summary>Runs the bound actions, as a click does, if interactable.</summary>
+    public void Submit()
     {
         if (!Interactable) return;
         foreach (var action in OnClick) action.Invoke();
     }
+
+    public bool Adjust(int direction) => false;
 
     protected internal override void WhenDisabled() => IsPressed = false;
 }

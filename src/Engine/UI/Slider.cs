@@ -5,7 +5,7 @@ namespace Extraction.Engine.UI;
 /// a pointer while interactable. Every change, by code or by drag, runs the bound actions with the
 /// new value.
 /// </summary>
-public sealed class Slider : Component, IPointerDownReceiver, IDragReceiver
+public sealed class Slider : Component, IPointerDownReceiver, IDragReceiver, IFocusable
 {
     public float MinValue;
     public float MaxValue = 1f;
@@ -19,6 +19,8 @@ public sealed class Slider : Component, IPointerDownReceiver, IDragReceiver
     public Color HandleColor = new(0.95f, 0.95f, 0.95f, 1f);
     /// <summary>Read-only bars (health) hide the handle.</summary>
     public bool ShowHandle = true;
+    /// <summary>How far one press of left or right moves the value; 0 moves a twentieth of the range (at least 1 for whole numbers).</summary>
+    public float Step;
 
     float value = float.NaN;
 
@@ -43,6 +45,20 @@ public sealed class Slider : Component, IPointerDownReceiver, IDragReceiver
             float span = MaxValue - MinValue;
             return span == 0 ? 0 : (Value - MinValue) / span;
         }
+    }
+
+    public bool CanFocus => Interactable;
+
+    public void Submit() { }
+
+    /// <summary>Moves the value one step; the slider keeps left and right even at its ends.</summary>
+    public bool Adjust(int direction)
+    {
+        if (!Interactable) return false;
+        float step = Step > 0 ? Step : MathF.Abs(MaxValue - MinValue) / 20f;
+        if (WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        Value += MathF.Sign(direction) * step * (MaxValue >= MinValue ? 1f : -1f);
+        return true;
     }
 
     public void PointerDown(PointerEvent e) => Follow(e);

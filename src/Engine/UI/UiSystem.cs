@@ -11,11 +11,13 @@ public sealed class UiSystem
     readonly Runtime runtime;
     readonly UiLayout layout = new();
     readonly PointerDispatch pointers;
+    readonly FocusNavigation navigation;
 
     internal UiSystem(Runtime runtime)
     {
         this.runtime = runtime;
         pointers = new PointerDispatch(this);
+        navigation = new FocusNavigation(this);
     }
 
     public Runtime Runtime => runtime;
@@ -33,6 +35,26 @@ public sealed class UiSystem
 
     /// <summary>The listening object under the mouse pointer while the cursor is free, for hover looks.</summary>
     public SceneObject? HoverTarget { get; private set; }
+
+    /// <summary>The control that keyboard and gamepad navigation act on, shown or not.</summary>
+    public SceneObject? Focused => navigation.Focused;
+    /// <summary>The focus is drawn: a key or gamepad button has been used since the mouse or a finger.</summary>
+    public bool FocusShown => navigation.Shown;
+
+    public bool IsFocusShownOn(SceneObject o) => navigation.Shown && navigation.Focused == o;
+
+    /// <summary>Moves the focus (shown as it stands); it must be a control of the topmost screen to stay.</summary>
+    public void Focus(SceneObject? target) => navigation.Focus(target);
+
+    /// <summary>
+    /// A control is waiting for a raw key or gamepad button (binding one): while set, navigation
+    /// stands aside and every press is kept from the game.
+    /// </summary>
+    public bool ListeningForControl
+    {
+        get => navigation.Listening;
+        set => navigation.Listening = value;
+    }
 
     /// <summary>Lays every canvas out again; the renderer calls it before drawing.</summary>
     public void Layout() => layout.Run(runtime, ScreenSize);
@@ -59,6 +81,7 @@ public sealed class UiSystem
         Layout();
         var input = runtime.Input;
         pointers.Run(input);
+        navigation.Run(input, layout.Elements, runtime.Clock.UnscaledDeltaTime);
         HoverTarget = input.LookHeld || input.CursorCaptured ? null : ListenerAt(input.MousePosition);
     }
 

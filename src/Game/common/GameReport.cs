@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Extraction.Engine;
+using Extraction.Game.Level;
 using Extraction.Game.Player;
 using Extraction.Game.Weapons;
 
@@ -10,8 +11,9 @@ public static class GameReport
 {
     public static void Write(Runtime runtime, Utf8JsonWriter writer)
     {
-        // By tag, not by an enabled UserInput: a dead player's input is switched off but it is still the player.
-        var player = runtime.FindWithTag(Tags.player)?.GetComponent<UserInput>() ?? runtime.FindFirst<UserInput>();
+        // By tag, not by an enabled UserInput: a dead player's input is switched off, and the game-over
+        // zone switches the whole player off, but it is still the player.
+        var player = runtime.FindWithTag(Tags.player, includeInactive: true)?.GetComponent<UserInput>() ?? runtime.FindFirst<UserInput>();
         if (player != null) WritePlayer(player, writer);
         writer.WriteStartArray("characters");
         foreach (var stats in runtime.FindAll<CharacterStats>())
@@ -42,12 +44,13 @@ public static class GameReport
         writer.WriteEndArray();
         if (weapon.Exists())
         {
-            writer.WriteString("weapon", weapon!.weaponType.ToString());
+            writer.WriteString("weapon", weapon.weaponType.ToString());
             writer.WriteNumber("clipAmmo", weapon.ammo.clipAmmo);
             writer.WriteNumber("carryingAmmo", weapon.ammo.carryingAmmo);
         }
         else writer.WriteNull("weapon");
         writer.WriteBoolean("aiming", player.Aiming);
+        if (root.GetComponent<PlayerInventory>() is { } inventory) writer.WriteBoolean("hasKey", inventory.haskey);
         writer.WriteEndObject();
     }
 }

@@ -1,5 +1,6 @@
 using Extraction.Desktop.Rendering;
 using Extraction.Desktop.Window;
+using Extraction.Engine.Rendering;
 
 namespace Extraction.Desktop.Tests.Rendering;
 

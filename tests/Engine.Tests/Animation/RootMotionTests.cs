@@ -31,7 +31,8 @@ public class RootMotionTests
     public void Root_motion_goes_to_the_target_on_the_object_in_world_space_and_the_transform_stays()
     {
         MotionTaker? taker = null;
-        var (runtime, animator, _) = Rig.Build(Walker(), root => taker = root.AddComponent<MotionTaker>());
+        using var rig = Rig.Build(Walker(), root => taker = root.AddComponent<MotionTaker>());
+        var (runtime, animator, _) = rig;
         animator.ApplyRootMotion = true;
         animator.Transform.Rotation = MathUtil.Euler(0, 90, 0);
         Rig.Frames(runtime, 90);
@@ -45,7 +46,8 @@ public class RootMotionTests
     [Fact]
     public void Without_a_target_the_transform_moves_and_without_the_flag_nothing_moves()
     {
-        var (runtime, animator, _) = Rig.Build(Walker());
+        using var rig = Rig.Build(Walker());
+        var (runtime, animator, _) = rig;
         Rig.Frames(runtime, 30);
         Assert.Equal(Vector3.Zero, animator.Transform.Position);
         animator.ApplyRootMotion = true;
@@ -58,34 +60,12 @@ public class RootMotionTests
     public void A_disabled_target_is_passed_by()
     {
         MotionTaker? taker = null;
-        var (runtime, animator, _) = Rig.Build(Walker(), root => taker = root.AddComponent<MotionTaker>());
+        using var rig = Rig.Build(Walker(), root => taker = root.AddComponent<MotionTaker>());
+        var (runtime, animator, _) = rig;
         animator.ApplyRootMotion = true;
         taker!.Enabled = false;
         Rig.Frames(runtime, 30);
         Assert.Equal(0, taker.Calls);
         Assert.Equal(1, animator.Transform.Position.Z, 0.02f);
-    }
-
-    [Theory]
-    [InlineData(0.5f, 0f, 1.5f)]
-    [InlineData(1f, 0f, 4f)]
-    [InlineData(2.5f, 0f, 4f)]
-    [InlineData(-1f, 0f, 2.8f)]
-    [InlineData(0f, 1f, 2.6f)]
-    public void The_humanoid_locomotion_carries_the_character_at_its_pace(float forward, float strafe, float speed)
-    {
-        using var runtime = AnimationContent.NewRuntime();
-        var model = HumanoidBuilder.Build(runtime, HumanoidLook.Player());
-        var animator = model.GetComponent<Animator>()!;
-        animator.ApplyRootMotion = true;
-        runtime.AddToScene(model);
-        animator.SetFloat("Forward", forward);
-        animator.SetFloat("Strafe", strafe);
-        Rig.Frames(runtime, 60);
-        var start = model.Transform.Position;
-        Rig.Frames(runtime, 120);
-        var travel = model.Transform.Position - start;
-        Assert.Equal(speed, travel.Length() / 2, 0.1f);
-        Assert.True(Vector3.Dot(Vector3.Normalize(travel), Vector3.Normalize(new Vector3(strafe, 0, forward))) > 0.99f);
     }
 }

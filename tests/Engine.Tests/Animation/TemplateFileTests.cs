@@ -1,4 +1,5 @@
 using Extraction.Engine.Animation;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Tests.Scenes;
 
 namespace Extraction.Engine.Tests.Animation;
@@ -22,19 +23,29 @@ public sealed class TemplateFileTests : IDisposable
         {
           "name": "Trooper",
           "components": [
-            { "type": "Animator", "Controller": { "asset": "Humanoid" }, "ApplyRootMotion": true },
+            { "type": "Animator", "ApplyRootMotion": true },
             { "type": "BoneReference", "spine": { "object": "Trooper/Model/Hips/Spine" } }
           ],
-          "children": [ { "name": "Model", "template": "SoldierModel" } ]
+          "children": [ { "name": "Model", "template": "BoneModel" } ]
         }
         """);
         assets.SceneOf("Yard", """{ "name": "Trooper (1)", "template": "Trooper", "position": [2, 0, 0] }""");
-        using var runtime = new Runtime(assets.Options);
-        AnimationLibrary.Register(runtime, AnimationContent.AssetsDirectory);
+        using var host = new HeadlessHost(assets.Options);
+        var runtime = host.Runtime;
+        runtime.Assets.Add("BoneModel", new Template("BoneModel", BoneModel));
         runtime.Scenes.LoadNow("Yard");
         var trooper = runtime.FindByPath("Trooper (1)")!;
         var spine = trooper.GetComponent<BoneReference>()!.spine;
         Assert.Same(trooper.Find("Model/Hips/Spine")!.Transform, spine);
         Assert.Equal(2, trooper.GetComponentsInChildren<Animator>().Count);
+    }
+
+    /// <summary>A model as the game builds one: an animator over a skeleton of two bones.</summary>
+    static SceneObject BoneModel(Runtime runtime)
+    {
+        var model = runtime.NewObject("BoneModel");
+        new SkeletonLayout("Test", [new("Hips", null, new(0, 1, 0)), new("Spine", "Hips", new(0, 0.1f, 0))]).Build(model);
+        model.AddComponent<Animator>();
+        return model;
     }
 }

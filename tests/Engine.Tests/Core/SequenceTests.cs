@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -23,7 +24,7 @@ public class SequenceTests
 
     static (Runtime, Timer) Setup()
     {
-        var runtime = new Runtime();
+        var runtime = new HeadlessHost().Runtime;
         return (runtime, runtime.CreateObject("T").AddComponent<Timer>());
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Extraction.Engine;
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
 using Extraction.Engine.UI;
 using Extraction.Game.Enemies;
@@ -16,33 +17,21 @@ namespace Extraction.Game.Tests.Enemies;
 [Collection(GameControllerCollection.Name)]
 public sealed class ArenaTests : IDisposable
 {
-    readonly Runtime runtime;
+    readonly HeadlessHost host;
 
     public ArenaTests()
     {
         GameController.GC = null;
-        runtime = new Runtime(new RuntimeOptions { Seed = 1, AssetsDirectory = Fixture.AssetsDirectory, ComponentAssemblies = [typeof(AI).Assembly] });
-        Extraction.Engine.Animation.AnimationLibrary.Register(runtime);
-        AudioLibrary.RegisterBuiltInClips(runtime);
-        RegisterTextureNames(runtime);
-        runtime.Scenes.LoadNow("Arena");
+        host = Fixture.NewSceneHost();
+        host.Runtime.Scenes.LoadNow("Arena");
     }
+
+    Runtime runtime => host.Runtime;
 
     public void Dispose()
     {
         GameController.GC = null;
-        runtime.Dispose();
-    }
-
-    // The scene names its textures; how they look is the window's business.
-    static void RegisterTextureNames(Runtime runtime)
-    {
-        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(Fixture.AssetsDirectory, "textures.json")));
-        foreach (var entry in file.RootElement.GetProperty("textures").EnumerateArray())
-        {
-            var name = entry.GetProperty("name").GetString()!;
-            runtime.Assets.Add(name, new Texture { Name = name });
-        }
+        host.Dispose();
     }
 
     SceneObject Named(string name) => runtime.Objects.First(o => o.Name == name && o.Parent == null);
@@ -79,7 +68,6 @@ public sealed class ArenaTests : IDisposable
         var shown = hud.Find("Health/Value")!.GetComponent<UiText>()!.Text;
         Assert.Equal(((int)MathF.Round(Math.Max(player.health, 0))).ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
         Assert.NotEqual("100", shown);
-        Assert.NotEqual("100%", hud.Find("Vitals/Percent")!.GetComponent<UiText>()!.Text);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Extraction.Engine.Animation;
 /// The numbers of one generated locomotion clip. Direction is (strafe, forward) in the
 /// character's space; speed 0 makes a standing idle. Lengths are in units, angles in degrees.
 /// </summary>
-internal sealed record GaitSpec
+public sealed record GaitSpec
 {
     public required string Name { get; init; }
     public string Kind { get; init; } = "walk";

@@ -6,7 +6,7 @@ namespace Extraction.Engine.Animation;
 /// A bare skeleton outside the scene that clips are authored on: poses are set on real
 /// transforms (with the same IK the animators use), then read back as bone keys.
 /// </summary>
-internal sealed class Scratch
+public sealed class Scratch
 {
     readonly Dictionary<string, Transform> bones = new();
 

@@ -5,8 +5,8 @@ namespace Extraction.Engine.Animation;
 /// <summary>
 /// Loads the animation content of <c>assets/animation</c> at start-up into the runtime's assets:
 /// clips generated from the gait files (<c>*.gaits.json</c>), keyframed clips (<c>*.clips.json</c>),
-/// controllers (<c>*.controller.json</c>), the humanoid avatar and the model templates
-/// (<see cref="ModelTemplates"/>). Every fault of every file is
+/// controllers (<c>*.controller.json</c>), on the skeletons the game names in its
+/// <see cref="AnimationAuthoring"/>. Every fault of every file is
 /// gathered first; with any, nothing is registered and one exception lists them all.
 /// </summary>
 public static class AnimationLibrary
@@ -14,16 +14,16 @@ public static class AnimationLibrary
     public const string Folder = "animation";
 
     /// <summary>Loads from the runtime's assets directory.</summary>
-    public static void Register(Runtime runtime) => Register(runtime, runtime.Options.AssetsDirectory);
+    public static void Register(Runtime runtime, AnimationAuthoring authoring) => Register(runtime, authoring, runtime.Options.AssetsDirectory);
 
-    public static void Register(Runtime runtime, string assetsDirectory)
+    public static void Register(Runtime runtime, AnimationAuthoring authoring, string assetsDirectory)
     {
         var folder = Path.Combine(assetsDirectory, Folder);
         if (!Directory.Exists(folder)) throw new InvalidDataException($"{folder}: the animation folder does not exist");
         var faults = new ContentFaults();
         var clips = new Dictionary<string, AnimationClip>();
-        foreach (var (file, root) in Files(folder, "*.gaits.json", faults)) Collect(file, GaitFile.Read(runtime, file, root, faults), clips, faults);
-        foreach (var (file, root) in Files(folder, "*.clips.json", faults)) Collect(file, ClipFile.Read(runtime, file, root, faults), clips, faults);
+        foreach (var (file, root) in Files(folder, "*.gaits.json", faults)) Collect(file, GaitFile.Read(runtime, authoring, file, root, faults), clips, faults);
+        foreach (var (file, root) in Files(folder, "*.clips.json", faults)) Collect(file, ClipFile.Read(runtime, authoring, file, root, faults), clips, faults);
         var controllers = new Dictionary<string, AnimationController>();
         foreach (var (file, root) in Files(folder, "*.controller.json", faults))
         {
@@ -33,8 +33,6 @@ public static class AnimationLibrary
         if (faults.Any) throw new InvalidDataException(string.Join(Environment.NewLine, faults.Lines));
         foreach (var (name, clip) in clips) runtime.Assets.Add(name, clip);
         foreach (var (name, controller) in controllers) runtime.Assets.Add(name, controller);
-        HumanoidBuilder.SharedAvatar(runtime);
-        ModelTemplates.Register(runtime);
     }
 
     static void Collect(string file, IEnumerable<AnimationClip> read, Dictionary<string, AnimationClip> clips, ContentFaults faults)
@@ -47,13 +45,10 @@ public static class AnimationLibrary
     {
         foreach (var path in Directory.GetFiles(folder, pattern).Order(StringComparer.Ordinal))
         {
-            JsonDocument document;
-            try { document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-            catch (Exception e) when (e is JsonException or IOException)
-            {
-                faults.Add(path, "", e.Message);
-                continue;
-            }
+            var problems = new List<string>();
+            var document = JsonFile.Load(path, problems);
+            foreach (var problem in problems) faults.Add(path, "", problem);
+            if (document == null) continue;
             using (document) yield return (path, document.RootElement);
         }
     }

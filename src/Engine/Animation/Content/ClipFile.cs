@@ -8,8 +8,8 @@ namespace Extraction.Engine.Animation;
 /// in degrees; goals place a hand or foot (any bone with two parents) in model space, with an
 /// optional rotation, and are baked into bone keys by IK on the named skeleton at start-up.
 /// <code>
-/// { "skeleton": "Humanoid",
-///   "clips": [ { "name": "PistolAim", "length": 1, "loop": true,
+/// { "skeleton": "Biped",
+///   "clips": [ { "name": "Reach", "length": 1, "loop": true,
 ///     "bones": { "Spine": [[0, 0, 0, 0]] },
 ///     "positions": { "Hips": [[0, 0, 0.97, 0]] },
 ///     "goals": { "RightHand": { "keys": [[0, 0.08, 1.4, 0.5, -90, 0, 0]], "hint": [1, -1, -1] } },
@@ -22,7 +22,7 @@ internal static class ClipFile
 {
     const float BakeRate = 30;
 
-    public static IEnumerable<AnimationClip> Read(Runtime runtime, string file, JsonElement root, ContentFaults faults)
+    public static IEnumerable<AnimationClip> Read(Runtime runtime, AnimationAuthoring authoring, string file, JsonElement root, ContentFaults faults)
     {
         var top = new JsonReader(faults, file, "", root);
         top.Known("skeleton", "clips");
@@ -30,8 +30,8 @@ internal static class ClipFile
         if (top.Has("skeleton"))
         {
             string name = top.String("skeleton");
-            layout = SkeletonLayout.Named(name);
-            if (layout == null) top.Fault($"no skeleton named {name} (Humanoid or Dog)");
+            layout = authoring.Skeleton(name);
+            if (layout == null) top.Fault($"no skeleton named {name} ({authoring.SkeletonNames})");
         }
         var scratch = layout == null ? null : new Scratch(runtime, layout);
         var clips = new List<AnimationClip>();

@@ -6,11 +6,11 @@ namespace Extraction.Engine.Animation;
 /// <summary>
 /// Reads a controller file (<c>NAME.controller.json</c>); clips are named, from any gait or clip file.
 /// <code>
-/// { "name": "Door",
+/// { "name": "Hatch",
 ///   "parameters": { "Open": "bool", "Speed": { "type": "float", "default": 1 } },
 ///   "layers": [ { "name": "Base", "ikPass": false, "weight": 1, "default": "Closed", "mask": ["Hinge"],
-///     "states": { "Closed": { "clip": "DoorClosed" }, "Open": { "clip": "DoorOpen", "speed": 1 },
-///                 "Walk": { "blend": { "x": "Strafe", "y": "Forward", "clips": [["Idle", 0, 0], ["Walk", 0, 1]] } },
+///     "states": { "Closed": { "clip": "HatchShut" }, "Open": { "clip": "HatchSwing", "speed": 1 },
+///                 "Walk": { "blend": { "x": "Strafe", "y": "Forward", "clips": [["Stand", 0, 0], ["Stride", 0, 1]] } },
 ///                 "Nothing": { } },
 ///     "transitions": [ { "from": "Closed", "to": "Open", "duration": 1.2, "when": ["Open"] },
 ///                      { "from": "any", "to": "Closed", "when": ["!Open", "Speed > 0.5"], "exitTime": 0.9, "self": false } ] } ] }

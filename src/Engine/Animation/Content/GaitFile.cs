@@ -6,23 +6,23 @@ namespace Extraction.Engine.Animation;
 /// Reads a gait file (<c>NAME.gaits.json</c>): the numbers of generated locomotion clips for one
 /// skeleton, and generates the clips.
 /// <code>
-/// { "skeleton": "Humanoid",
-///   "gaits": [ { "name": "WalkForward", "direction": [0, 1], "speed": 1.5, "cycle": 0.95, "stance": 0.6 } ] }
+/// { "skeleton": "Biped",
+///   "gaits": [ { "name": "Stride", "direction": [0, 1], "speed": 1.5, "cycle": 0.95, "stance": 0.6 } ] }
 /// </code>
-/// Fields of a gait: name, kind (walk; for the dog trot, idle or attack), direction [strafe,
+/// Fields of a gait: name, kind (one the skeleton accepts, see <see cref="AnimationAuthoring"/>), direction [strafe,
 /// forward], speed, cycle, stance, reach, lift, spread, drop, bob, run, lean, twist, armSwing, elbow, samples.
 /// </summary>
 internal static class GaitFile
 {
-    public static IEnumerable<AnimationClip> Read(Runtime runtime, string file, JsonElement root, ContentFaults faults)
+    public static IEnumerable<AnimationClip> Read(Runtime runtime, AnimationAuthoring authoring, string file, JsonElement root, ContentFaults faults)
     {
         var top = new JsonReader(faults, file, "", root);
         top.Known("skeleton", "gaits");
         string skeletonName = top.String("skeleton");
-        var layout = SkeletonLayout.Named(skeletonName);
+        var layout = authoring.Skeleton(skeletonName);
         if (layout == null)
         {
-            top.Fault($"no skeleton named {skeletonName} (Humanoid or Dog)");
+            top.Fault($"no skeleton named {skeletonName} ({authoring.SkeletonNames})");
             return [];
         }
         var scratch = new Scratch(runtime, layout);
@@ -58,10 +58,10 @@ internal static class GaitFile
             if (g.Stance is <= 0 or >= 1) r.Fault("stance must lie between 0 and 1");
             if (g.Reach is < 0 or > 1) r.Fault("reach must lie in 0..1");
             if (g.Samples is < 2 or > 240) r.Fault("samples must lie in 2..240");
-            bool dog = layout == SkeletonLayout.Dog;
-            if (dog ? g.Kind is not ("trot" or "idle" or "attack") : g.Kind != "walk") r.Fault($"kind {g.Kind} does not fit the {layout.Name} skeleton");
-            if (g.Cycle <= 0 || g.Stance is <= 0 or >= 1 || g.Samples is < 2 or > 240 || g.Speed < 0) continue;
-            clips.Add(dog ? DogGait.Generate(scratch, g) : HumanoidGait.Generate(scratch, g));
+            var generate = authoring.Gait(layout, g.Kind);
+            if (generate == null) r.Fault($"kind {g.Kind} does not fit the {layout.Name} skeleton");
+            if (generate == null || g.Cycle <= 0 || g.Stance is <= 0 or >= 1 || g.Samples is < 2 or > 240 || g.Speed < 0) continue;
+            clips.Add(generate(scratch, g));
         }
         return clips;
     }

@@ -1,7 +1,7 @@
 namespace Extraction.Engine.Audio.Synthesis;
 
 /// <summary>A two-pole filter (the usual cookbook low-, high- and band-pass), transposed direct form II.</summary>
-internal struct Biquad
+public struct Biquad
 {
     float b0, b1, b2, a1, a2;
     float z1, z2;

@@ -1,7 +1,7 @@
 namespace Extraction.Engine.Audio.Synthesis;
 
 /// <summary>Small helpers every synthesiser shares.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const int Rate = AudioClip.DefaultSampleRate;
 

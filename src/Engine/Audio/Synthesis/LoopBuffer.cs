@@ -4,7 +4,7 @@ namespace Extraction.Engine.Audio.Synthesis;
 /// A buffer that wraps: a note that rings past the end carries on at the start, so the finished
 /// loop joins its end to its start as smoothly as any two samples inside it.
 /// </summary>
-internal sealed class LoopBuffer
+public sealed class LoopBuffer
 {
     public LoopBuffer(int length) => Data = new float[length];
 

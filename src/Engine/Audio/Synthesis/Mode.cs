@@ -1,4 +1,4 @@
 namespace Extraction.Engine.Audio.Synthesis;
 
 /// <summary>One ringing partial of a struck object: frequency, decay time constant, level.</summary>
-internal readonly record struct Mode(float Hz, float Tau, float Level);
+public readonly record struct Mode(float Hz, float Tau, float Level);

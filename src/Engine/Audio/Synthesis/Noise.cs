@@ -1,7 +1,7 @@
 namespace Extraction.Engine.Audio.Synthesis;
 
 /// <summary>A small seeded generator (xorshift): the same seed makes the same sound on every machine.</summary>
-internal struct Noise
+public struct Noise
 {
     uint state;
 

@@ -1,7 +1,7 @@
 namespace Extraction.Engine.Audio.Synthesis;
 
 /// <summary>Adds one struck sound into a buffer; each partial is detuned a little so no two hits match.</summary>
-internal static class Strike
+public static class Strike
 {
     // Layers stop once they have decayed below this.
     const float Floor = 1e-4f;

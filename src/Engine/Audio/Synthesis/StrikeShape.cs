@@ -4,7 +4,7 @@ namespace Extraction.Engine.Audio.Synthesis;
 /// How a struck thing sounds: a filtered noise burst (the contact), a low thud (the mass) and the
 /// partials that ring on (the material). A high-passed burst is a scrape or click, a low-passed one a knock.
 /// </summary>
-internal sealed record StrikeShape(
+public sealed record StrikeShape(
     float NoiseHz, float NoiseTau, float NoiseLevel, bool HighPassNoise,
     float ThudHz, float ThudTau, float ThudLevel,
     Mode[] Modes);

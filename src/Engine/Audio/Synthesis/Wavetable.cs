@@ -1,7 +1,7 @@
 namespace Extraction.Engine.Audio.Synthesis;
 
 /// <summary>One cycle of a tone built from harmonic levels, read with linear interpolation.</summary>
-internal sealed class Wavetable
+public sealed class Wavetable
 {
     const int Size = 2048;
     // Two guard entries: a phase a hair under 1 still reads inside the table.

@@ -1,5 +1,0 @@
-using System.Numerics;
-
-namespace Extraction.Engine.Animation;
-
-internal readonly record struct SkeletonBone(string Name, string? Parent, Vector3 Offset);

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Extraction.Engine.Animation;
+
+public readonly record struct SkeletonBone(string Name, string? Parent, Vector3 Offset);

@@ -1,0 +1,32 @@
+namespace Extraction.Engine.Hosting;
+
+/// <summary>
+/// Measured time (game, drawing and presenting) and allocations of each frame, for the report and the frame-time overlay. Held in
+/// fixed space, so an hour-long run costs no more memory than a short one.
+/// </summary>
+public sealed class FrameStats
+{
+    readonly DurationHistogram milliseconds = new();
+    readonly BlockSums allocatedBytes = new();
+
+    public long Count { get; private set; }
+    public double LastMilliseconds { get; private set; }
+    public double MaxMilliseconds { get; private set; }
+    /// <summary>From the start of the process to the end of the first frame's presenting; 0 before it.</summary>
+    public double StartupMilliseconds { get; set; }
+
+    public void Add(double frameMilliseconds, long frameAllocatedBytes)
+    {
+        Count++;
+        LastMilliseconds = frameMilliseconds;
+        MaxMilliseconds = Math.Max(MaxMilliseconds, frameMilliseconds);
+        milliseconds.Add(frameMilliseconds);
+        allocatedBytes.Add(frameAllocatedBytes);
+    }
+
+    /// <summary>The frame time below which the given percentage (0..100) of frames fall; 0 with no frames.</summary>
+    public double PercentileMilliseconds(double percent) => Math.Min(milliseconds.Percentile(percent), MaxMilliseconds);
+
+    /// <summary>Average bytes allocated per frame over the second half of the run, once start-up work is done.</summary>
+    public double SteadyAllocatedBytesPerFrame => allocatedBytes.AverageOfSecondHalf();
+}
