@@ -51,7 +51,8 @@ public sealed class FlowRunTests : IDisposable
     [Fact]
     public void The_level_reached_through_an_exit_outlasts_the_program()
     {
-        var first = Run("""{ "events": [ { "frame": 0, "axes": { "Vertical": 1.0 } } ] }""", "--scene", "Basement", "--frames", "300");
+        // The autopilot plays the basement to its exit; the run ends as the next level loads.
+        var first = Run("""{ "events": [] }""", "--scene", "Basement", "--autopilot", "--seed", "1", "--frames", "28800");
         Assert.Equal("Level2", first.GetProperty("scene").GetString());
         Assert.Equal(2, first.GetProperty("levelReached").GetInt32());
 

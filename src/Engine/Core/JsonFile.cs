@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Extraction.Engine;
 
@@ -13,6 +14,7 @@ public static class JsonFile
     public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     const int LongestQuote = 24;
+    const int LongestValue = 40;
 
     /// <summary>Reads and parses a file; null with one problem line each when it cannot.</summary>
     public static JsonDocument? Load(string path, List<string> problems, List<string>? duplicates = null)
@@ -74,6 +76,13 @@ public static class JsonFile
         if (message.StartsWith('\'') && quoteEnd > LongestQuote) message = string.Concat(message.AsSpan(0, LongestQuote), "...", message.AsSpan(quoteEnd));
         var place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: " : "";
         return place + "not valid JSON: " + OneLine(message);
+    }
+
+    /// <summary>A value quoted in a fault line: JSON text, cut when long.</summary>
+    public static string Quote(JsonNode? node)
+    {
+        var text = node?.ToJsonString() ?? "null";
+        return text.Length <= LongestValue ? text : text[..LongestValue] + "...";
     }
 
     /// <summary>A message on one line, for fault lines that quote other code's messages.</summary>

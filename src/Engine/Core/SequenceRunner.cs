@@ -48,6 +48,8 @@ public sealed class SequenceRunner
             bool keep = s.IsRunning && !s.Owner.IsDestroyed;
             if (keep && IsDue(s, clock)) keep = Advance(s);
             if (keep) running[write++] = s;
+            // A sequence dropped with its destroyed owner is over, as one that ran to its end.
+            else s.Finish();
         }
         running.RemoveRange(write, running.Count - write);
     }
@@ -86,6 +88,8 @@ public sealed class SequenceRunner
 
     internal void Clear()
     {
+        foreach (var s in running) s.Finish();
+        foreach (var s in started) s.Finish();
         running.Clear();
         started.Clear();
     }

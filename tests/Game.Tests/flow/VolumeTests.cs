@@ -62,7 +62,7 @@ public class VolumeTests
         {
             File.WriteAllText(Path.Combine(folder, Settings.FileName), file);
             using var log = new Log();
-            var loaded = VolumeSettings.Load(new Settings(folder, log), log);
+            var loaded = VolumeSettings.Load(new Settings(folder, log));
             Assert.Equal((music, effects), (loaded.Music, loaded.Effects));
             Assert.Equal(warnings, log.Recent.Count(l => l.Contains("outside 0..1")));
         }
