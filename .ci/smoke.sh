@@ -16,7 +16,7 @@ display=99
 while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do display=$((display + 1)); done
 
 work="$(mktemp -d)"
-Xvfb ":${display}" -screen 0 1280x720x24 -nolisten tcp >"${work}/xvfb.log" 2>&1 &
+Xvfb ":${display}" -screen 0 1280x720x24 -nolisten tcp -noreset >"${work}/xvfb.log" 2>&1 &
 xvfb_pid=$!
 trap 'kill "${xvfb_pid}" 2>/dev/null || true; rm -rf "${work}"' EXIT
 for _ in $(seq 50); do

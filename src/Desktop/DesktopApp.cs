@@ -4,15 +4,17 @@ using Extraction.Engine;
 using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.Persistence;
+using Extraction.Engine.Rendering;
 using Extraction.Engine.Scenes;
+using Extraction.Game.Autopilot;
 using Extraction.Game.Content;
+using Extraction.Game.Flow;
 
 namespace Extraction.Desktop;
 
 /// <summary>The executable: reads the command line, builds the runtime and runs it in a window or headless.</summary>
 public static class DesktopApp
 {
-    public const string FallbackScene = "Sandbox";
     public const string MenuScene = "MainMenu";
     public const string LogFileName = "extraction.log";
 
@@ -37,8 +39,21 @@ public static class DesktopApp
             return ExitCode.Success;
         }
         if (options.Validate) return ValidateContent(options, output, errors);
+        if (OutputProblem(options) is string badOutput)
+        {
+            errors.WriteLine($"extraction: {badOutput}");
+            return ExitCode.BadInput;
+        }
+        var preferences = options.PreferencesDirectory ?? Preferences.DefaultDirectory();
+        var preferencesProblem = WritablePaths.FolderProblem(preferences);
+        if (preferencesProblem != null && options.PreferencesDirectory != null)
+        {
+            errors.WriteLine($"extraction: --prefs: {preferencesProblem}");
+            return ExitCode.BadInput;
+        }
 
-        using var runtime = CreateRuntime(options);
+        using var runtime = new Runtime(RuntimeOptionsFor(options) with { PreferencesDirectory = preferencesProblem == null ? preferences : null });
+        if (preferencesProblem != null) runtime.Log.Warning($"settings: {preferencesProblem}; settings and progress are kept in memory for this run");
         try
         {
             GameContent.Register(runtime);
@@ -52,7 +67,7 @@ public static class DesktopApp
         registerScenes(runtime);
         if (options.InputFile != null && AttachInputTimeline(runtime, options.InputFile, errors) is int failed) return failed;
 
-        var scene = options.Scene ?? (runtime.Scenes.Exists(MenuScene) ? MenuScene : FallbackScene);
+        var scene = options.Scene ?? MenuScene;
         if (!runtime.Scenes.Exists(scene))
         {
             errors.WriteLine($"extraction: no scene named '{scene}'");
@@ -64,15 +79,16 @@ public static class DesktopApp
     static int RunScene(Runtime runtime, string scene, HostOptions options, TextWriter errors)
     {
         var stats = new FrameStats();
+        var autopilot = options.Autopilot ? new AutopilotSession(runtime) : null;
         int exitCode = ExitCode.Success;
         string? stage = "opening the log file";
         try
         {
-            runtime.Log.OpenFile(Path.Combine(runtime.Options.PreferencesDirectory!, LogFileName));
+            if (runtime.Options.PreferencesDirectory is string folder) runtime.Log.OpenFile(Path.Combine(folder, LogFileName));
             stage = $"loading scene '{scene}'";
             runtime.Scenes.LoadNow(scene);
             stage = "opening the window";
-            using var window = options.Headless ? null : WindowHost.Open(runtime, options, runtime.Settings.Get<VideoSettings>(VideoSettings.Section), stats);
+            using var window = options.Headless ? null : WindowHost.Open(runtime, options, stats);
             stage = null;
             new FrameLoop(runtime, (IFramePlatform?)window ?? new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
             stage = "saving the screenshot";
@@ -91,10 +107,11 @@ public static class DesktopApp
             runtime.Log.Debug(e.ToString());
             exitCode = ExitCode.Fault;
         }
+        runtime.Log.FlushRepeats();
         if (options.ReportFile == null) return exitCode;
         try
         {
-            RunReport.Write(options.ReportFile, runtime, stats);
+            RunReport.Write(options.ReportFile, runtime, stats, autopilot);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -104,7 +121,13 @@ public static class DesktopApp
         return exitCode;
     }
 
-    static Runtime CreateRuntime(HostOptions options) => new(RuntimeOptionsFor(options));
+    /// <summary>What stands in the way of writing the report or the screenshot, found before the run.</summary>
+    static string? OutputProblem(HostOptions options)
+    {
+        if (options.ReportFile != null && WritablePaths.FileProblem(options.ReportFile) is string report) return "--report: " + report;
+        if (options.ScreenshotFile != null && WritablePaths.FileProblem(options.ScreenshotFile) is string screenshot) return "--screenshot: " + screenshot;
+        return null;
+    }
 
     static RuntimeOptions RuntimeOptionsFor(HostOptions options) => new()
     {
@@ -115,20 +138,20 @@ public static class DesktopApp
         ComponentAssemblies = [typeof(GameContent).Assembly],
     };
 
-    /// <summary>The player's settings: bindings and look sensitivity; a section that does not fit is reported and the defaults stay.</summary>
+    /// <summary>The player's settings: bindings, look, video and volumes; a section that does not fit is reported and the defaults stay.</summary>
     static void ApplySettings(Runtime runtime)
     {
         try
         {
-            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputSection);
+            runtime.Input.Bindings = runtime.Settings.Get<InputBindings>(InputBindings.Section);
         }
         catch (ArgumentException e)
         {
             runtime.Log.Warning($"settings: input: {e.Message}; the default bindings are used");
         }
+        runtime.Video = runtime.Settings.Get<VideoSettings>(VideoSettings.Section);
+        VolumeSettings.Load(runtime.Settings).ApplyTo(runtime.Audio.Mixer);
     }
-
-    const string InputSection = "input";
 
     /// <summary><c>--validate</c>: checks every scene and template file of the assets.</summary>
     static int ValidateContent(HostOptions options, TextWriter output, TextWriter errors)

@@ -10,7 +10,7 @@ public class ProceduralTexturesTests
     static readonly Color Dark = new(0.2f, 0.4f, 0.6f);
     static readonly Color Light = new(0.8f, 1f, 0f);
 
-    static Texture Make(TexturePattern pattern, string name = "t") => new() { Name = name, Pattern = pattern, Primary = Dark, Secondary = Light };
+    static Texture Make(string pattern, string name = "t") => new() { Name = name, Pattern = GameTexturePatterns.Named(pattern)!, Primary = Dark, Secondary = Light };
 
     static (byte R, byte G, byte B, byte A) Pixel(byte[] pixels, int x, int y, int size = ProceduralTextures.Size)
     {
@@ -20,18 +20,18 @@ public class ProceduralTexturesTests
 
     [Theory]
     [MemberData(nameof(Patterns))]
-    public void The_same_descriptor_gives_the_same_pixels(TexturePattern pattern)
+    public void The_same_descriptor_gives_the_same_pixels(string pattern)
     {
         Assert.Equal(ProceduralTextures.Generate(Make(pattern)), ProceduralTextures.Generate(Make(pattern)));
     }
 
-    public static TheoryData<TexturePattern> Patterns() => new(Enum.GetValues<TexturePattern>());
+    public static TheoryData<string> Patterns() => new(GameTexturePatterns.All.Select(p => p.Name));
 
     [Theory]
-    [InlineData(TexturePattern.Noise)]
-    [InlineData(TexturePattern.Bricks)]
-    [InlineData(TexturePattern.Planks)]
-    public void Patterns_with_noise_differ_by_name(TexturePattern pattern)
+    [InlineData("Noise")]
+    [InlineData("Bricks")]
+    [InlineData("Planks")]
+    public void Patterns_with_noise_differ_by_name(string pattern)
     {
         Assert.NotEqual(ProceduralTextures.Generate(Make(pattern, "a")), ProceduralTextures.Generate(Make(pattern, "b")));
     }
@@ -39,7 +39,7 @@ public class ProceduralTexturesTests
     [Fact]
     public void Solid_is_the_primary_colour_everywhere()
     {
-        var pixels = ProceduralTextures.Generate(Make(TexturePattern.Solid));
+        var pixels = ProceduralTextures.Generate(Make("Solid"));
         for (int i = 0; i < pixels.Length; i += 4)
             Assert.Equal((51, 102, 153, 255), (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]));
     }
@@ -47,7 +47,7 @@ public class ProceduralTexturesTests
     [Fact]
     public void Checker_alternates_the_two_colours_by_quarter()
     {
-        var pixels = ProceduralTextures.Generate(Make(TexturePattern.Checker));
+        var pixels = ProceduralTextures.Generate(Make("Checker"));
         int q = ProceduralTextures.Size / 4;
         Assert.Equal(Pixel(pixels, q, q), Pixel(pixels, 3 * q, 3 * q));
         Assert.Equal(Pixel(pixels, 3 * q, q), Pixel(pixels, q, 3 * q));
@@ -56,7 +56,7 @@ public class ProceduralTexturesTests
 
     [Theory]
     [MemberData(nameof(Patterns))]
-    public void Tiles_meet_their_neighbours_without_a_seam(TexturePattern pattern)
+    public void Tiles_meet_their_neighbours_without_a_seam(string pattern)
     {
         // Across the wrap the step between edge columns is no larger than steps inside the tile.
         var pixels = ProceduralTextures.Generate(Make(pattern));

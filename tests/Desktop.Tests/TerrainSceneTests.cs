@@ -1,6 +1,7 @@
 using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Ground;
+using Extraction.Engine.Hosting;
 using Texture = Extraction.Engine.Rendering.Texture;
 
 namespace Extraction.Desktop.Tests;
@@ -21,7 +22,8 @@ public class TerrainSceneTests
                 "layers": [ { "texture": { "asset": "grass" }, "tileSize": 3 }, { "texture": { "asset": "mud" } } ],
                 "paints": [ { "layer": 1, "min": [5, 0], "max": [10, 10], "strength": 0.75 } ] } ] } ] }
             """);
-        using var runtime = new Runtime(new RuntimeOptions { AssetsDirectory = folder.Path });
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDirectory = folder.Path });
+        var runtime = host.Runtime;
         TextureLibrary.Register(runtime, folder.Path);
         runtime.Scenes.Load("Field");
         runtime.Frame(1f / 60f);

@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
 using Texture = Extraction.Engine.Rendering.Texture;
 
@@ -16,14 +17,15 @@ public class TextureLibraryTests
               { "name": "plain" }
             ] }
             """);
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         TextureLibrary.Register(runtime, folder.Path);
         var bricks = runtime.Assets.Get<Texture>("bricks")!;
-        Assert.Equal(TexturePattern.Bricks, bricks.Pattern);
+        Assert.Same(GameTexturePatterns.Bricks, bricks.Pattern);
         Assert.Equal(2, bricks.Tiling);
         Assert.True(Color.TryParseHex("#d9d2c5", out var mortar));
         Assert.Equal(mortar, bricks.Secondary);
-        Assert.Equal(new Texture().Pattern, runtime.Assets.Get<Texture>("plain")!.Pattern);
+        Assert.Same(new Texture().Pattern, runtime.Assets.Get<Texture>("plain")!.Pattern);
     }
 
     [Theory]
@@ -34,14 +36,16 @@ public class TextureLibraryTests
     [InlineData("""{ "textures": [ { "pattern": "Noise" } ] }""", "textures[0]: has no name")]
     [InlineData("""{ "textures": [ { "name": "a" }, { "name": "a" } ] }""", "texture 'a' is defined twice")]
     [InlineData("""{ "textures": 3 }""", "expected { \"textures\": [ ... ] }")]
-    [InlineData("""{ "textures": [ """, "cannot be read")]
+    [InlineData("""{ "textures": [ """, "not valid JSON")]
+    [InlineData("""{ "textures": [ { "name": "a", "tiling": 2, "tiling": 3 } ] }""", "line 1, column 45: key 'tiling' is given twice (in textures[0])")]
     public void Faults_name_the_file_and_entry(string json, string fault)
     {
         using var folder = new TempFolder();
         var path = folder.File(TextureLibrary.FileName);
         File.WriteAllText(path, json);
         var e = Assert.Throws<InvalidDataException>(() => TextureLibrary.Read(path));
-        Assert.StartsWith($"{path}: {fault}", e.Message);
+        Assert.StartsWith($"{path}: ", e.Message);
+        Assert.Contains(fault, e.Message);
     }
 
     [Fact]
@@ -51,7 +55,8 @@ public class TextureLibraryTests
         File.WriteAllText(folder.File(TextureLibrary.FileName), """
             { "textures": [ { "name": "good" }, { "name": "b", "pattern": 4 }, { "name": "c", "secondary": "#12" } ] }
             """);
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var e = Assert.Throws<InvalidDataException>(() => TextureLibrary.Register(runtime, folder.Path));
         Assert.Equal(2, e.Message.Split('\n').Length);
         Assert.Null(runtime.Assets.Get<Texture>("good"));

@@ -6,6 +6,7 @@ using Extraction.Desktop.Rendering;
 using Extraction.Desktop.UI;
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
+using Extraction.Engine.Rendering;
 using Raylib_cs;
 
 namespace Extraction.Desktop.Window;
@@ -24,24 +25,26 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly SceneRenderer renderer;
     readonly TextDrawer text;
     readonly UiRenderer ui;
+    readonly AdvertRenderer adverts;
     readonly FrameTimeOverlay frameTimes = new();
-    bool showFrameTimes;
+    bool fullscreen;
     bool showDebugLines;
     bool screenshotRequested;
     bool screenshotSaved;
     int builtInScreenshots;
 
-    WindowHost(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats)
+    WindowHost(Runtime runtime, HostOptions options, FrameStats stats)
     {
         fixedDelta = options.FrameDelta;
         this.stats = stats;
-        OpenWindow(video);
+        OpenWindow(runtime.Video);
         try
         {
             var assets = runtime.Options.AssetsDirectory;
             renderer = new SceneRenderer(assets);
             text = new TextDrawer(assets);
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
+            adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             AttachDevices(runtime);
         }
@@ -53,7 +56,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     }
 
     /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
-    public static WindowHost Open(Runtime runtime, HostOptions options, VideoSettings video, FrameStats stats) => new(runtime, options, video, stats);
+    public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats) => new(runtime, options, stats);
 
     static void OpenWindow(VideoSettings video)
     {
@@ -69,7 +72,6 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(video.FrameCap);
-        if (video.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
@@ -83,7 +85,9 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public float NextDelta(Runtime runtime)
     {
-        HandleHostKeys();
+        HandleHostKeys(runtime);
+        HandleDebugKeys();
+        FollowVideoSettings(runtime.Video);
         runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A window in the background is silent.
         runtime.Audio.Muted = !runtime.Input.Focused;
@@ -91,13 +95,29 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         return fixedDelta ?? Raylib.GetFrameTime();
     }
 
-    void HandleHostKeys()
+    // The fullscreen and overlay keys change the player's settings, as the options screen does.
+    static void HandleHostKeys(Runtime runtime)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFrameTimes = !showFrameTimes;
+        var video = runtime.Video;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) video = video with { Fullscreen = !video.Fullscreen };
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
+        if (video == runtime.Video) return;
+        runtime.Video = video;
+        runtime.Settings.Set(VideoSettings.Section, video);
+    }
+
+    void HandleDebugKeys()
+    {
         if (Raylib.IsKeyPressed(KeyboardKey.F4)) showDebugLines = !showDebugLines;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+    }
+
+    void FollowVideoSettings(VideoSettings video)
+    {
+        if (video.Fullscreen == fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = video.Fullscreen;
     }
 
     public void Draw(Runtime runtime)
@@ -118,7 +138,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
         DrawUserInterface(runtime);
-        if (showFrameTimes) frameTimes.Draw(text, Raylib.GetFrameTime(), stats.LastMilliseconds);
+        adverts.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, Raylib.GetFrameTime(), stats.LastMilliseconds);
     }
 
     /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
@@ -144,6 +165,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        adverts.Dispose();
         ui.Dispose();
         text.Dispose();
         renderer.Dispose();

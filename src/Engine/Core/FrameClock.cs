@@ -32,6 +32,16 @@ public sealed class FrameClock
         set => timeScale = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite number of at least 0");
     }
 
+    /// <summary>
+    /// Whether scaled game time has reached a moment. Frame deltas arrive in single precision, so k of
+    /// them can sum a hair short of k times the delta; a thousandth of this frame's length is allowed.
+    /// </summary>
+    public bool HasReached(double moment) => Time + DeltaTime * ArrivalSlack >= moment;
+
+    public bool HasReachedUnscaled(double moment) => UnscaledTime + UnscaledDeltaTime * ArrivalSlack >= moment;
+
+    const double ArrivalSlack = 1e-3;
+
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;

@@ -1,9 +1,11 @@
+using Extraction.Engine.Ads;
 using Extraction.Engine.Animation;
 using Extraction.Engine.Audio;
 using Extraction.Engine.Input;
 using Extraction.Engine.Navigation;
 using Extraction.Engine.Persistence;
 using Extraction.Engine.Physics;
+using Extraction.Engine.Rendering;
 using Extraction.Engine.Scenes;
 using Extraction.Engine.UI;
 
@@ -21,6 +23,9 @@ public sealed partial class Runtime
     public SceneManager Scenes { get; private set; } = null!;
     public Preferences Preferences { get; private set; } = null!;
     public Settings Settings { get; private set; } = null!;
+    public AdService Ads { get; private set; } = null!;
+    /// <summary>The player's video choices; the window follows them every frame (fullscreen, overlay, quality).</summary>
+    public VideoSettings Video { get; set; } = VideoSettings.Default;
 
     void CreateSystems()
     {
@@ -33,12 +38,14 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this);
         Preferences = new Preferences(Options.PreferencesDirectory, Log);
         Settings = new Settings(Options.PreferencesDirectory, Log);
+        Ads = new AdService(this);
     }
 
     void BeginFrameSystems()
     {
         Input.BeginFrame();
-        Ui.DispatchPointers();
+        Ads.BeginFrame(Input);
+        if (!Input.Swallowed) Ui.DispatchPointers();
     }
 
     void AnimateSystems(float deltaTime) => Animation.Advance(deltaTime);

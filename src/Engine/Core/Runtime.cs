@@ -109,11 +109,17 @@ public sealed partial class Runtime : IDisposable
 
     // ---- finding ----
 
-    public SceneObject? FindWithTag(string tag)
+    /// <summary>The first active object with a tag; with <paramref name="includeInactive"/>, an inactive one when no active one has it.</summary>
+    public SceneObject? FindWithTag(string tag, bool includeInactive = false)
     {
+        SceneObject? inactive = null;
         foreach (var o in objects)
-            if (o.ActiveInHierarchy && !o.DestroyPending && o.Tag == tag) return o;
-        return null;
+        {
+            if (o.DestroyPending || o.Tag != tag) continue;
+            if (o.ActiveInHierarchy) return o;
+            inactive ??= includeInactive ? o : null;
+        }
+        return inactive;
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
@@ -148,18 +154,19 @@ public sealed partial class Runtime : IDisposable
         return null;
     }
 
-    public List<T> FindAll<T>() where T : class
+    /// <summary>Every component of a type on an active object: only enabled ones unless asked for all.</summary>
+    public List<T> FindAll<T>(bool includeDisabled = false) where T : class
     {
         var list = new List<T>();
-        FindAll(list);
+        FindAll(list, includeDisabled);
         return list;
     }
 
-    public void FindAll<T>(List<T> into) where T : class
+    public void FindAll<T>(List<T> into, bool includeDisabled = false) where T : class
     {
         foreach (var type in AssignableTo(typeof(T)))
             foreach (var c in componentsByType[type])
-                if (c.IsActiveAndEnabled) into.Add((c as T)!);
+                if (includeDisabled ? !c.IsDestroyed && c.SceneObject.ActiveInHierarchy : c.IsActiveAndEnabled) into.Add((c as T)!);
     }
 
     Type[] AssignableTo(Type wanted)
@@ -212,6 +219,7 @@ public sealed partial class Runtime : IDisposable
         Lifecycle.RunLateInFrame();
         EndOfFrameDestroys();
         EndFrameSystems();
+        Log.EndFrame();
     }
 
     void PhysicsStep(float step)
@@ -225,7 +233,7 @@ public sealed partial class Runtime : IDisposable
     {
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroys[i].DueAt > Clock.Time) continue;
+            if (!Clock.HasReached(delayedDestroys[i].DueAt)) continue;
             Destroy(delayedDestroys[i].Target);
             delayedDestroys.RemoveAt(i);
         }

@@ -11,6 +11,7 @@ public sealed class Transform
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    bool ignoresParentScale;
     Transform? parent;
     readonly List<Transform> children = new();
 
@@ -31,6 +32,24 @@ public sealed class Transform
     public Vector3 LocalPosition { get => localPosition; set { localPosition = Checked(value); MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Normalised(value); MarkDirty(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = Checked(value); MarkDirty(); } }
+
+    /// <summary>
+    /// Follows the parent's position and rotation but not its scale, so that a mark stuck on a
+    /// stretched surface keeps its own size and shape instead of being sheared.
+    /// </summary>
+    public bool IgnoresParentScale
+    {
+        get => ignoresParentScale;
+        set
+        {
+            if (value == ignoresParentScale) return;
+            var scale = LossyScale;
+            ignoresParentScale = value;
+            var parentScale = value ? Vector3.One : parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
+            MarkDirty();
+        }
+    }
 
     /// <summary>Local rotation as z-x-y Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set => LocalRotation = MathUtil.Euler(value); }
@@ -61,7 +80,7 @@ public sealed class Transform
     }
 
     /// <summary>The scale in world space, ignoring skew.</summary>
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale => parent == null || ignoresParentScale ? localScale : parent.LossyScale * localScale;
 
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = MathUtil.LookRotation(value); }
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -116,7 +135,7 @@ public sealed class Transform
         {
             localPosition = newParent == null ? position : Vector3.Transform(position, newParent.WorldToLocalMatrix);
             localRotation = newParent == null ? rotation : Quaternion.Normalize(Quaternion.Conjugate(newParent.Rotation) * rotation);
-            var parentScale = newParent?.LossyScale ?? Vector3.One;
+            var parentScale = ignoresParentScale ? Vector3.One : newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
         }
         MarkDirty();
@@ -162,6 +181,12 @@ public sealed class Transform
         {
             world = local;
             worldRotation = localRotation;
+        }
+        else if (ignoresParentScale)
+        {
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            var position = Vector3.Transform(localPosition, parent.WorldMatrix);
+            world = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(position);
         }
         else
         {

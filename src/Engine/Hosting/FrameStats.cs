@@ -1,41 +1,30 @@
 namespace Extraction.Engine.Hosting;
 
-/// <summary>Measured CPU time and allocations of each frame, for the report and the frame-time overlay.</summary>
+/// <summary>
+/// Measured CPU time and allocations of each frame, for the report and the frame-time overlay. Held in
+/// fixed space, so an hour-long run costs no more memory than a short one.
+/// </summary>
 public sealed class FrameStats
 {
-    readonly List<double> milliseconds = new();
-    readonly List<long> allocatedBytes = new();
+    readonly DurationHistogram milliseconds = new();
+    readonly BlockSums allocatedBytes = new();
 
-    public int Count => milliseconds.Count;
-    public double LastMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds[^1];
+    public long Count { get; private set; }
+    public double LastMilliseconds { get; private set; }
+    public double MaxMilliseconds { get; private set; }
 
     public void Add(double frameMilliseconds, long frameAllocatedBytes)
     {
+        Count++;
+        LastMilliseconds = frameMilliseconds;
+        MaxMilliseconds = Math.Max(MaxMilliseconds, frameMilliseconds);
         milliseconds.Add(frameMilliseconds);
         allocatedBytes.Add(frameAllocatedBytes);
     }
 
     /// <summary>The frame time below which the given percentage (0..100) of frames fall; 0 with no frames.</summary>
-    public double PercentileMilliseconds(double percent)
-    {
-        if (milliseconds.Count == 0) return 0;
-        var sorted = milliseconds.Order().ToArray();
-        int index = (int)Math.Ceiling(percent / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
-    }
-
-    public double MaxMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Max();
+    public double PercentileMilliseconds(double percent) => Math.Min(milliseconds.Percentile(percent), MaxMilliseconds);
 
     /// <summary>Average bytes allocated per frame over the second half of the run, once start-up work is done.</summary>
-    public double SteadyAllocatedBytesPerFrame
-    {
-        get
-        {
-            if (allocatedBytes.Count == 0) return 0;
-            int from = allocatedBytes.Count / 2;
-            long sum = 0;
-            for (int i = from; i < allocatedBytes.Count; i++) sum += allocatedBytes[i];
-            return (double)sum / (allocatedBytes.Count - from);
-        }
-    }
+    public double SteadyAllocatedBytesPerFrame => allocatedBytes.AverageOfSecondHalf();
 }

@@ -12,7 +12,7 @@ public sealed class HeadlessHost : IDisposable
     readonly FrameLoop loop;
 
     /// <param name="registerContent">Registers the game's content (textures, sounds, clips, models) before any scene loads.</param>
-    public HeadlessHost(RuntimeOptions options, Action<Runtime>? registerContent = null, float frameDelta = DefaultDelta)
+    public HeadlessHost(RuntimeOptions? options = null, Action<Runtime>? registerContent = null, float frameDelta = DefaultDelta)
     {
         if (!float.IsFinite(frameDelta) || frameDelta <= 0) throw new ArgumentOutOfRangeException(nameof(frameDelta), frameDelta, "a frame lasts more than 0 s");
         Runtime = new Runtime(options);

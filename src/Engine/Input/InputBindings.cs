@@ -6,6 +6,9 @@ namespace Extraction.Engine.Input;
 /// </summary>
 public sealed record InputBindings
 {
+    /// <summary>The section of the settings file that holds these.</summary>
+    public const string Section = "input";
+
     public Dictionary<string, ActionBinding> Actions { get; init; } = DefaultActions();
     /// <summary>Multiplies the captured mouse's horizontal motion before it reaches the look field.</summary>
     public float LookSensitivityX { get; init; } = 1f;

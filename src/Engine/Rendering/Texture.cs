@@ -4,7 +4,7 @@ namespace Extraction.Engine.Rendering;
 public sealed class Texture : ISharedAsset
 {
     public string Name { get; init; } = "texture";
-    public TexturePattern Pattern { get; init; } = TexturePattern.Noise;
+    public TexturePattern Pattern { get; init; } = TexturePatterns.Noise;
     public Color Primary { get; init; } = Color.Grey;
     public Color Secondary { get; init; } = Color.White;
     /// <summary>Repeats of the pattern across one unit of the surface.</summary>
@@ -12,5 +12,3 @@ public sealed class Texture : ISharedAsset
 
     public override string ToString() => $"texture {Name}";
 }
-
-public enum TexturePattern { Solid, Checker, Stripes, Bricks, Planks, Noise, Grid }

@@ -1,3 +1,5 @@
+using Extraction.Engine.Hosting;
+
 namespace Extraction.Engine.Scenes;
 
 /// <summary>Checks every scene and template file of an assets folder without making any of it live.</summary>
@@ -11,8 +13,8 @@ public static class ContentValidator
     /// <param name="registerAssets">Registers the assets that systems make at start-up (clips, controllers), as the host does.</param>
     public static IReadOnlyList<string> ValidateAll(string assetsDirectory, RuntimeOptions options, Action<Runtime>? registerAssets = null)
     {
-        using var runtime = new Runtime(options with { AssetsDirectory = assetsDirectory, PreferencesDirectory = null, LogToConsole = false });
-        registerAssets?.Invoke(runtime);
+        using var host = new HeadlessHost(options with { AssetsDirectory = assetsDirectory, PreferencesDirectory = null, LogToConsole = false }, registerAssets);
+        var runtime = host.Runtime;
         var loader = runtime.Scenes.Loader;
         var faults = new FaultList(loader.BuildListPath);
         BuildList.Read(loader.BuildListPath, faults);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Extraction.Engine;
+using Extraction.Game.Enemies;
 using Extraction.Game.Level;
 using Extraction.Game.Player;
 using Extraction.Game.Weapons;
@@ -11,9 +12,11 @@ public static class GameReport
 {
     public static void Write(Runtime runtime, Utf8JsonWriter writer)
     {
-        // By tag, not by an enabled UserInput: a dead player's input is switched off but it is still the player.
-        var player = runtime.FindWithTag(Tags.player)?.GetComponent<UserInput>() ?? runtime.FindFirst<UserInput>();
+        // By tag, not by an enabled UserInput: a dead player's input is switched off, and the game-over
+        // zone switches the whole player off, but it is still the player.
+        var player = runtime.FindWithTag(Tags.player, includeInactive: true)?.GetComponent<UserInput>() ?? runtime.FindFirst<UserInput>();
         if (player != null) WritePlayer(player, writer);
+        writer.WriteBoolean("missionComplete", runtime.FindAll<GAmeOverRun>().Exists(z => z.Completed));
         writer.WriteStartArray("characters");
         foreach (var stats in runtime.FindAll<CharacterStats>())
         {
@@ -43,7 +46,7 @@ public static class GameReport
         writer.WriteEndArray();
         if (weapon.Exists())
         {
-            writer.WriteString("weapon", weapon!.weaponType.ToString());
+            writer.WriteString("weapon", weapon.weaponType.ToString());
             writer.WriteNumber("clipAmmo", weapon.ammo.clipAmmo);
             writer.WriteNumber("carryingAmmo", weapon.ammo.carryingAmmo);
         }

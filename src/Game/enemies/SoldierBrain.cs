@@ -98,7 +98,8 @@ internal sealed class SoldierBrain
         return complete;
     }
 
-    void GetAllCharacters() => allCharacters = owner.Runtime.FindAll<CharacterStats>().ToArray();
+    // A character whose stats component is switched off is still a character to see.
+    void GetAllCharacters() => allCharacters = owner.Runtime.FindAll<CharacterStats>(includeDisabled: true).ToArray();
 
     /// <summary>Steps 1 to 3 of the frame: last frame's aim and pace go out, the agent comes along.</summary>
     public void HandOver()
@@ -195,7 +196,7 @@ internal sealed class SoldierBrain
     {
         if (!target.Exists()) return;
         AttackBehaviour();
-        var targetPosition = target!.Position;
+        var targetPosition = target.Position;
         LookAtPosition(targetPosition);
         var origin = Body.Position + Body.Up;
         // Measured from the soldier's origin, not from the ray's.
@@ -231,12 +232,12 @@ internal sealed class SoldierBrain
         var animator = owner.GetComponent<Animator>()!;
         if (currentLookTransform.Exists() && !walkingToDest)
         {
-            animator.SetLookAtPosition(currentLookTransform!.Position);
+            animator.SetLookAtPosition(currentLookTransform.Position);
             animator.SetLookAtWeight(1f, 0f, 0.5f, 0.7f);
             return;
         }
         if (!target.Exists()) return;
-        var at = target!.Position;
+        var at = target.Position;
         var basePoint = Vector3.Distance(at, Body.Position) > CloseLook ? at : at + target.Up;
         animator.SetLookAtPosition(basePoint + Body.Right * LookAside);
         animator.SetLookAtWeight(1f, 1f, 0.3f, 0.2f);

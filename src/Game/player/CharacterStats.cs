@@ -6,7 +6,7 @@ using Extraction.Game.Common;
 namespace Extraction.Game.Player;
 
 /// <summary>
-/// A character's health and faction: takes "Damage", heals on bottles, and at 0 turns off the
+/// A character's health and faction: takes "Damage", heals on bottles and "HealDamage", and at 0 turns off the
 /// character's controller and listed components, lets the ragdoll fall and shows its game-over object.
 /// </summary>
 public sealed class CharacterStats : Component
@@ -26,12 +26,15 @@ public sealed class CharacterStats : Component
     public CharacterController? characterController => GetComponent<CharacterController>();
     public RagdollManager? ragdollmanager => SceneObject.GetComponentInChildren<RagdollManager>();
 
+    [RuntimeState] float startingHealth = MaxHealth;
+
     public bool Alive => health > 0;
 
     protected override void BeforeFirstFrame()
     {
+        startingHealth = Math.Clamp(health, 0f, MaxHealth);
         if (!playerHealth.Exists()) return;
-        playerHealth!.MaxValue = MaxHealth;
+        playerHealth.MaxValue = MaxHealth;
         playerHealth.Value = health;
     }
 
@@ -40,9 +43,17 @@ public sealed class CharacterStats : Component
     public void Damage(float damage)
     {
         health -= damage;
-        if (playerHealth.Exists()) playerHealth!.Value = health;
+        if (playerHealth.Exists()) playerHealth.Value = health;
         if (health <= 0) Die();
         if (expoled != null) Runtime.Spawn(expoled, Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>A healing zone's share: raises health up to what the character started with; the dead stay dead.</summary>
+    public void HealDamage(float amount)
+    {
+        if (!Alive || !(amount > 0)) return;
+        health = Math.Min(health + amount, Math.Max(health, startingHealth));
+        if (playerHealth.Exists()) playerHealth.Value = health;
     }
 
     public void Die()
@@ -57,7 +68,7 @@ public sealed class CharacterStats : Component
         foreach (var c in scriptsToDisable)
             if (c.Exists()) c.Enabled = false;
         ragdollmanager?.Ragdoll();
-        if (gameover.Exists()) gameover!.SetActive(true);
+        if (gameover.Exists()) gameover.SetActive(true);
     }
 
     protected override void TriggerEntered(Collider other)
@@ -65,7 +76,7 @@ public sealed class CharacterStats : Component
         var bottle = other.SceneObject;
         if (!bottle.CompareTag(GameTags.Bottle) || health >= MaxHealth) return;
         health += BottleHealth;
-        if (playerHealth.Exists()) playerHealth!.Value = health;
+        if (playerHealth.Exists()) playerHealth.Value = health;
         bottle.SetActive(false);
     }
 }

@@ -1,6 +1,7 @@
 using Extraction.Desktop.Audio;
 using Extraction.Engine;
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Desktop.Tests.Audio;
 
@@ -11,7 +12,8 @@ public class RaylibAudioDeviceTests
     [DisplayFact]
     public void The_device_plays_the_mix_or_the_game_runs_silent_with_one_warning()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Audio.UseDevice(new RaylibAudioDevice());
         // With ALSA's null device named by ALSA_CONFIG_PATH, a machine without a sound card opens too.
         bool mustStart = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Animation;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Animation;
 
@@ -22,7 +23,8 @@ public class ContentTests
                                 "transitions": [ { "from": "A", "to": "B", "when": ["Open >> 1"] } ] } ] }
                 """);
             File.WriteAllText(Path.Combine(folder, "broken.gaits.json"), "{ not json");
-            using var runtime = new Runtime();
+            using var host = new HeadlessHost();
+            var runtime = host.Runtime;
             var e = Assert.Throws<InvalidDataException>(() => AnimationLibrary.Register(runtime, new AnimationAuthoring(), dir.FullName));
             Assert.Contains("bad.clips.json: clips[0]: unknown field lenght", e.Message);
             Assert.Contains("bad.clips.json: clips[0]: Swing: bones.Hinge key must be an array of 4 numbers", e.Message);

@@ -20,7 +20,8 @@ public class EventTests
         var c = new AnimationController("Steps");
         c.AddLayer("Base").AddState("Steps", clip);
         Listener? listener = null;
-        var (runtime, _, _) = Rig.Build(c, root => listener = root.AddComponent<Listener>());
+        using var rig = Rig.Build(c, root => listener = root.AddComponent<Listener>());
+        var (runtime, _, _) = rig;
         Rig.Frames(runtime, 120);
         // Two passes through a one-second loop; a method no component has is ignored.
         Assert.Equal(["step 1", "step 2", "step 1", "step 2"], listener!.Heard);
@@ -38,7 +39,8 @@ public class EventTests
         c.AddParameter("y", ParameterKind.Float);
         c.AddLayer("Base").AddState("Move", new BlendSpace2D("x", "y").Add(0, 0, slow).Add(0, 1, fast));
         Listener? listener = null;
-        var (runtime, animator, _) = Rig.Build(c, root => listener = root.AddComponent<Listener>());
+        using var rig = Rig.Build(c, root => listener = root.AddComponent<Listener>());
+        var (runtime, animator, _) = rig;
         animator.SetFloat("y", 0.4f);
         Rig.Frames(runtime, 60);
         Assert.Equal(["chime"], listener!.Heard);

@@ -18,7 +18,8 @@ public class ParameterTests
     [Fact]
     public void Writes_by_name_and_by_identifier_reach_the_same_parameter()
     {
-        var (runtime, animator, _) = Rig.Build(Controller());
+        using var rig = Rig.Build(Controller());
+        var (runtime, animator, _) = rig;
         animator.SetFloat("Forward", 0.5f);
         Assert.Equal(0.5f, animator.GetFloat(ParameterId.Of("Forward")));
         animator.SetFloat(ParameterId.Of("Forward"), 2.5f);
@@ -46,7 +47,8 @@ public class ParameterTests
     [InlineData("isGrounded")]
     public void A_write_to_a_missing_or_mistyped_parameter_changes_nothing_and_warns_once(string name)
     {
-        var (runtime, animator, _) = Rig.Build(Controller());
+        using var rig = Rig.Build(Controller());
+        var (runtime, animator, _) = rig;
         animator.SetFloat(name, 3);
         animator.SetFloat(name, 4);
         Assert.Equal(0, animator.GetFloat("Forward"));
@@ -57,7 +59,8 @@ public class ParameterTests
     [Fact]
     public void A_write_that_is_not_a_finite_number_is_refused()
     {
-        var (_, animator, _) = Rig.Build(Controller());
+        using var rig = Rig.Build(Controller());
+        var (_, animator, _) = rig;
         animator.SetFloat("Forward", 1);
         animator.SetFloat("Forward", float.NaN);
         Assert.Equal(1, animator.GetFloat("Forward"));

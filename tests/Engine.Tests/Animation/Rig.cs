@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Animation;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Animation;
 
@@ -16,9 +17,9 @@ internal static class Rig
     }
 
     /// <summary>A live root "Root" with child "Bone" and an animator running the controller.</summary>
-    public static (Runtime Runtime, Animator Animator, Transform Bone) Build(AnimationController controller, Action<SceneObject>? extra = null)
+    public static RigScene Build(AnimationController controller, Action<SceneObject>? extra = null)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        var runtime = new HeadlessHost(new RuntimeOptions { Seed = 1 }).Runtime;
         var root = runtime.NewObject("Root");
         var bone = runtime.NewObject("Bone");
         bone.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -26,7 +27,7 @@ internal static class Rig
         animator.Controller = controller;
         extra?.Invoke(root);
         runtime.AddToScene(root);
-        return (runtime, animator, bone.Transform);
+        return new RigScene(runtime, animator, bone.Transform);
     }
 
     /// <summary>The bone's turn about y, in degrees (-180..180).</summary>
@@ -38,4 +39,10 @@ internal static class Rig
     }
 
     public static float Angle(Vector3 a, Vector3 b) => MathUtil.Angle(a, b);
+}
+
+/// <summary>What <see cref="Rig.Build"/> made; disposing it disposes the runtime.</summary>
+internal sealed record RigScene(Runtime Runtime, Animator Animator, Transform Bone) : IDisposable
+{
+    public void Dispose() => Runtime.Dispose();
 }

@@ -31,7 +31,8 @@ public class RootMotionTests
     public void Root_motion_goes_to_the_target_on_the_object_in_world_space_and_the_transform_stays()
     {
         MotionTaker? taker = null;
-        var (runtime, animator, _) = Rig.Build(Walker(), root => taker = root.AddComponent<MotionTaker>());
+        using var rig = Rig.Build(Walker(), root => taker = root.AddComponent<MotionTaker>());
+        var (runtime, animator, _) = rig;
         animator.ApplyRootMotion = true;
         animator.Transform.Rotation = MathUtil.Euler(0, 90, 0);
         Rig.Frames(runtime, 90);
@@ -45,7 +46,8 @@ public class RootMotionTests
     [Fact]
     public void Without_a_target_the_transform_moves_and_without_the_flag_nothing_moves()
     {
-        var (runtime, animator, _) = Rig.Build(Walker());
+        using var rig = Rig.Build(Walker());
+        var (runtime, animator, _) = rig;
         Rig.Frames(runtime, 30);
         Assert.Equal(Vector3.Zero, animator.Transform.Position);
         animator.ApplyRootMotion = true;
@@ -58,7 +60,8 @@ public class RootMotionTests
     public void A_disabled_target_is_passed_by()
     {
         MotionTaker? taker = null;
-        var (runtime, animator, _) = Rig.Build(Walker(), root => taker = root.AddComponent<MotionTaker>());
+        using var rig = Rig.Build(Walker(), root => taker = root.AddComponent<MotionTaker>());
+        var (runtime, animator, _) = rig;
         animator.ApplyRootMotion = true;
         taker!.Enabled = false;
         Rig.Frames(runtime, 30);

@@ -1,4 +1,5 @@
 using Extraction.Engine.Animation;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Tests.Scenes;
 
 namespace Extraction.Engine.Tests.Animation;
@@ -29,7 +30,8 @@ public sealed class TemplateFileTests : IDisposable
         }
         """);
         assets.SceneOf("Yard", """{ "name": "Trooper (1)", "template": "Trooper", "position": [2, 0, 0] }""");
-        using var runtime = new Runtime(assets.Options);
+        using var host = new HeadlessHost(assets.Options);
+        var runtime = host.Runtime;
         runtime.Assets.Add("BoneModel", new Template("BoneModel", BoneModel));
         runtime.Scenes.LoadNow("Yard");
         var trooper = runtime.FindByPath("Trooper (1)")!;

@@ -29,7 +29,8 @@ public class TransitionTests
     [InlineData(ConditionMode.NotEqual, 2f, 2f, false)]
     public void A_transition_fires_only_when_its_condition_holds(ConditionMode mode, float threshold, float value, bool fires)
     {
-        var (runtime, animator, bone) = Rig.Build(TwoStates(0, new Condition("Speed", mode, threshold)));
+        using var rig = Rig.Build(TwoStates(0, new Condition("Speed", mode, threshold)));
+        var (runtime, animator, bone) = rig;
         animator.SetFloat("Speed", value);
         Rig.Frames(runtime, 2);
         Assert.Equal(fires ? "B" : "A", animator.StateName());
@@ -39,7 +40,8 @@ public class TransitionTests
     [Fact]
     public void Every_condition_must_hold()
     {
-        var (runtime, animator, _) = Rig.Build(TwoStates(0, Condition.IsTrue("Walk"), Condition.Equal("Kind", 2)));
+        using var rig = Rig.Build(TwoStates(0, Condition.IsTrue("Walk"), Condition.Equal("Kind", 2)));
+        var (runtime, animator, _) = rig;
         animator.SetBool("Walk", true);
         Rig.Frames(runtime, 2);
         Assert.Equal("A", animator.StateName());
@@ -51,7 +53,8 @@ public class TransitionTests
     [Fact]
     public void A_transition_cross_fades_over_its_duration_and_lands_on_the_new_pose()
     {
-        var (runtime, animator, bone) = Rig.Build(TwoStates(0.5f, Condition.IsTrue("Walk")));
+        using var rig = Rig.Build(TwoStates(0.5f, Condition.IsTrue("Walk")));
+        var (runtime, animator, bone) = rig;
         Rig.Frames(runtime, 1);
         animator.SetBool("Walk", true);
         Rig.Frames(runtime, 15);
@@ -66,7 +69,8 @@ public class TransitionTests
     [Fact]
     public void A_trigger_fires_one_transition_and_is_used_up()
     {
-        var (runtime, animator, bone) = Rig.Build(TwoStates(0, Condition.IsTrue("Walk")));
+        using var rig = Rig.Build(TwoStates(0, Condition.IsTrue("Walk")));
+        var (runtime, animator, bone) = rig;
         animator.SetBool("Walk", true);
         Rig.Frames(runtime, 1);
         animator.SetBool("Walk", false);
@@ -85,7 +89,8 @@ public class TransitionTests
         layer.AddState("Once", Rig.Turn("Once", 30, length: 0.5f, loop: false));
         layer.AddState("After", Rig.Turn("After", 60));
         layer.AddTransition(new Transition("Once", "After", 0) { ExitTime = 1 });
-        var (runtime, animator, _) = Rig.Build(c);
+        using var rig = Rig.Build(c);
+        var (runtime, animator, _) = rig;
         Rig.Frames(runtime, 29);
         Assert.Equal("Once", animator.StateName());
         Rig.Frames(runtime, 2);
@@ -102,7 +107,8 @@ public class TransitionTests
         layer.AddState("B", Rig.Turn("B", 45));
         layer.AddState("Hurt", Rig.Turn("Hurt", 90));
         layer.AddTransition(null, "Hurt", 0, Condition.IsTrue("Hit"));
-        var (runtime, animator, _) = Rig.Build(c);
+        using var rig = Rig.Build(c);
+        var (runtime, animator, _) = rig;
         animator.Play("B");
         Rig.Frames(runtime, 2);
         animator.SetBool("Hit", true);
@@ -114,7 +120,8 @@ public class TransitionTests
     [Fact]
     public void Play_jumps_to_a_state_by_name_and_an_unknown_name_warns_once()
     {
-        var (runtime, animator, bone) = Rig.Build(TwoStates(0.5f, Condition.IsTrue("Walk")));
+        using var rig = Rig.Build(TwoStates(0.5f, Condition.IsTrue("Walk")));
+        var (runtime, animator, bone) = rig;
         Rig.Frames(runtime, 1);
         animator.Play("B");
         Rig.Frames(runtime, 1);
@@ -131,7 +138,8 @@ public class TransitionTests
     [Fact]
     public void An_interrupted_fade_continues_smoothly_from_where_the_pose_was()
     {
-        var (runtime, animator, bone) = Rig.Build(TwoStates(0.5f, Condition.IsTrue("Walk")));
+        using var rig = Rig.Build(TwoStates(0.5f, Condition.IsTrue("Walk")));
+        var (runtime, animator, bone) = rig;
         Rig.Frames(runtime, 1);
         animator.SetBool("Walk", true);
         Rig.Frames(runtime, 15);

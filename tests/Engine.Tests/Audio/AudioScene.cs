@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Audio;
 
@@ -11,7 +12,7 @@ sealed class AudioScene : IDisposable
 
     public AudioScene(bool withListener = true)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 7 });
+        Runtime = new HeadlessHost(new RuntimeOptions { Seed = 7 }).Runtime;
         Device = new RecordingAudioDevice { KeepOutput = true };
         Runtime.Audio.UseDevice(Device);
         if (withListener) Listener = Runtime.CreateObject("Ears").AddComponent<AudioListener>();

@@ -1,4 +1,5 @@
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Audio;
 
@@ -54,7 +55,8 @@ public class DeviceTests
     [Fact]
     public void A_device_that_cannot_start_leaves_one_warning_and_the_game_runs_silent()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var broken = new Broken();
         runtime.Audio.UseDevice(broken);
         Assert.True(broken.Disposed);
@@ -70,7 +72,8 @@ public class DeviceTests
     [Fact]
     public void A_replaced_device_is_fed_no_more()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var first = new RecordingAudioDevice();
         runtime.Audio.UseDevice(first);
         runtime.Frame(AudioScene.Dt);

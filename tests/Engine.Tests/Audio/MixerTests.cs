@@ -1,4 +1,5 @@
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Audio;
 
@@ -77,7 +78,8 @@ public class MixerTests
     [Fact]
     public void Scenes_find_the_mixer_among_the_assets()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         Assert.Same(runtime.Audio.Mixer, runtime.Assets.Get<AudioMixer>(AudioMixer.AssetName));
     }
 }

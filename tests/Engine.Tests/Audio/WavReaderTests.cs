@@ -1,5 +1,6 @@
 using System.Text;
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Audio;
 
@@ -91,7 +92,8 @@ public class WavReaderTests
             var audio = Directory.CreateDirectory(Path.Combine(assets.FullName, "audio"));
             File.WriteAllBytes(Path.Combine(audio.FullName, "door.wav"), Wav(1, 1, 44100, 16, Shorts(100, 200, 300)));
             File.WriteAllBytes(Path.Combine(audio.FullName, "creak.wav"), Encoding.ASCII.GetBytes("nonsense"));
-            using var runtime = new Runtime(new RuntimeOptions { AssetsDirectory = assets.FullName });
+            using var host = new HeadlessHost(new RuntimeOptions { AssetsDirectory = assets.FullName });
+            var runtime = host.Runtime;
             runtime.Assets.Add("door", new AudioClip("door", new float[10]));
             Assert.Equal(1, WavFolder.Load(runtime, audio.FullName));
             Assert.Equal(3, runtime.Assets.Get<AudioClip>("door")!.SampleCount);

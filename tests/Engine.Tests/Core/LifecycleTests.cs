@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -8,7 +9,7 @@ public class LifecycleTests
 
     static (Runtime, Probe) OneProbe()
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        var runtime = new HeadlessHost(new RuntimeOptions { Seed = 1 }).Runtime;
         var probe = runtime.CreateObject("A").AddComponent<Probe>();
         return (runtime, probe);
     }
@@ -61,7 +62,8 @@ public class LifecycleTests
     [Fact]
     public void A_component_added_disabled_waits_for_its_first_frame_until_enabled()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var o = runtime.NewObject("A");
         var probe = o.AddComponent<Probe>();
         probe.Enabled = false;
@@ -109,7 +111,8 @@ public class LifecycleTests
     [Fact]
     public void Destroying_a_parent_destroys_its_children_and_finding_skips_them()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var parent = runtime.CreateObject("P");
         parent.Tag = "Player";
         var child = runtime.CreateObject("C", parent);
@@ -147,7 +150,8 @@ public class LifecycleTests
     [Fact]
     public void A_faulty_component_is_logged_and_the_frame_goes_on()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var bad = runtime.CreateObject("Bad").AddComponent<Probe>();
         bad.OnEveryFrame = _ => throw new InvalidOperationException("boom");
         var good = runtime.CreateObject("Good").AddComponent<Probe>();
@@ -159,7 +163,8 @@ public class LifecycleTests
     [Fact]
     public void Find_by_type_and_tag_sees_only_active_objects()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var a = runtime.CreateObject("A");
         a.Tag = "En";
         a.AddComponent<Probe>();

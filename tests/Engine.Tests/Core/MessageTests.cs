@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -24,7 +25,8 @@ public class MessageTests
     [Fact]
     public void Every_component_with_the_method_receives_and_others_are_ignored()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var o = runtime.CreateObject("Target");
         var f = o.AddComponent<FloatReceiver>();
         var i = o.AddComponent<IntReceiver>();
@@ -43,7 +45,8 @@ public class MessageTests
     [InlineData(0.49f, 0)]
     public void A_float_sent_to_an_int_receiver_rounds_half_away_from_zero(float sent, int expected)
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var o = runtime.CreateObject("Prop");
         var r = o.AddComponent<IntReceiver>();
         o.Send("Damagez", sent);

@@ -1,4 +1,5 @@
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -23,7 +24,7 @@ public class SequenceTests
 
     static (Runtime, Timer) Setup()
     {
-        var runtime = new Runtime();
+        var runtime = new HeadlessHost().Runtime;
         return (runtime, runtime.CreateObject("T").AddComponent<Timer>());
     }
 
@@ -63,7 +64,7 @@ public class SequenceTests
         for (int i = 0; i < 60; i++) runtime.Frame(Dt);
         Assert.Equal(["start"], timer.Marks);
         Assert.Equal(0, runtime.Sequences.Count);
-        Assert.True(sequence.IsRunning == false || timer.IsDestroyed);
+        Assert.False(sequence.IsRunning);
     }
 
     [Fact]

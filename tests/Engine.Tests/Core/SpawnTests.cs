@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -21,7 +22,8 @@ public class SpawnTests
     [Fact]
     public void A_copy_remaps_references_inside_and_keeps_those_outside_and_duplicates_settings()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var player = runtime.CreateObject("Player");
         var gunObject = runtime.CreateObject("Pistol");
         var muzzle = runtime.CreateObject("Muzzle", gunObject);
@@ -46,7 +48,8 @@ public class SpawnTests
     [Fact]
     public void A_template_builds_a_fresh_live_copy_each_time()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var template = new Template("Box", r =>
         {
             var o = r.NewObject("Box");

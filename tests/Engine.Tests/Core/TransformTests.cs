@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -11,7 +12,8 @@ public class TransformTests
     [Fact]
     public void World_pose_follows_the_parent_and_reparenting_keeps_it()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var parent = runtime.CreateObject("P");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.Rotation = MathUtil.Euler(0, 90, 0);
@@ -27,6 +29,36 @@ public class TransformTests
         child.Transform.SetParent(null);
         Near(new Vector3(1, 5, 0), child.Transform.Position);
         Near(Vector3.UnitX, child.Transform.Forward);
+    }
+
+    [Fact]
+    public void A_child_that_ignores_parent_scale_follows_pose_without_shear()
+    {
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        var floor = runtime.CreateObject("Floor");
+        floor.Transform.LocalScale = new Vector3(30, 0.2f, 52);
+        floor.Transform.Rotation = MathUtil.Euler(0, 30, 0);
+        var mark = runtime.CreateObject("Mark");
+        mark.Transform.SetPositionAndRotation(new Vector3(2, 0.1f, 3), MathUtil.Euler(-90, 17, 0));
+        mark.Transform.LocalScale = new Vector3(0.05f, 0.05f, 0.006f);
+        mark.Transform.IgnoresParentScale = true;
+        mark.Transform.SetParent(floor.Transform);
+
+        var m = mark.Transform.WorldMatrix;
+        Near(new Vector3(2, 0.1f, 3), mark.Transform.Position);
+        var x = Vector3.TransformNormal(Vector3.UnitX, m);
+        var y = Vector3.TransformNormal(Vector3.UnitY, m);
+        var z = Vector3.TransformNormal(Vector3.UnitZ, m);
+        Assert.Equal(0.05f, x.Length(), 4);
+        Assert.Equal(0.05f, y.Length(), 4);
+        Assert.Equal(0.006f, z.Length(), 4);
+        Assert.Equal(0f, Vector3.Dot(x, y), 5);
+        Assert.Equal(0f, Vector3.Dot(y, z), 5);
+
+        // Still carried by the surface it sits on.
+        floor.Transform.Position = new Vector3(0, 1, 0);
+        Near(new Vector3(2, 1.1f, 3), mark.Transform.Position);
     }
 
     [Theory]
@@ -67,7 +99,8 @@ public class TransformTests
     [Fact]
     public void A_non_finite_position_is_refused_with_the_object_named()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var o = runtime.CreateObject("Crate");
         var e = Assert.Throws<ArgumentException>(() => o.Transform.Position = new Vector3(float.NaN, 0, 0));
         Assert.Contains("Crate", e.Message);

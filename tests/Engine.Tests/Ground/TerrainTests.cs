@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Ground;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Physics;
 using Extraction.Engine.Rendering;
 
@@ -26,7 +27,8 @@ public class TerrainTests
     [InlineData(0, 9, 1f, 0f)]
     public void The_weight_map_holds_the_base_layer_and_the_paints(int x, int z, float grass, float mud)
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var d = Patch(runtime).Data;
         // Cell (0,0) is painted half by the second paint.
         float expectedGrass = x == 0 && z == 0 ? 0.5f : grass;
@@ -38,7 +40,8 @@ public class TerrainTests
     [Fact]
     public void Heights_are_smooth_deterministic_and_within_the_size()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var a = Patch(runtime);
         var b = Patch(runtime);
         Assert.Equal(a.Data.Heights, b.Data.Heights);
@@ -56,7 +59,8 @@ public class TerrainTests
     [Fact]
     public void A_height_field_collider_beside_the_terrain_follows_its_heights()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var o = runtime.NewObject("Ground");
         o.IsStatic = true;
         o.Transform.Position = new Vector3(-5, 0, -5);

@@ -4,14 +4,37 @@ namespace Extraction.Engine.Tests.Hosting;
 
 public class FrameStatsTests
 {
+    static void Near(double expected, double actual) => Assert.InRange(actual, expected * 0.999, expected * 1.001 + 0.001);
+
     [Fact]
     public void Percentiles_come_from_the_measured_frames()
     {
         var stats = new FrameStats();
         for (int i = 1; i <= 100; i++) stats.Add(i, 0);
-        Assert.Equal(50, stats.PercentileMilliseconds(50));
-        Assert.Equal(99, stats.PercentileMilliseconds(99));
+        Near(50, stats.PercentileMilliseconds(50));
+        Near(99, stats.PercentileMilliseconds(99));
         Assert.Equal(100, stats.MaxMilliseconds);
+        Assert.Equal(100, stats.LastMilliseconds);
+    }
+
+    [Theory]
+    [InlineData(1, 0.05, 3.0)]      // sub-millisecond frames, a microsecond apart
+    [InlineData(2, 0.5, 40.0)]
+    [InlineData(3, 10.0, 2000.0)]   // hitches of seconds
+    public void Percentiles_of_many_frames_match_the_sorted_figures(int seed, double low, double high)
+    {
+        var random = new Random(seed);
+        var stats = new FrameStats();
+        var all = new double[200_000];
+        for (int i = 0; i < all.Length; i++)
+        {
+            all[i] = low + (high - low) * Math.Pow(random.NextDouble(), 3);
+            stats.Add(all[i], 0);
+        }
+        Array.Sort(all);
+        foreach (var percent in new[] { 50.0, 90.0, 99.0, 99.9 })
+            Near(all[(int)Math.Ceiling(percent / 100 * all.Length) - 1], stats.PercentileMilliseconds(percent));
+        Assert.Equal(all[^1], stats.MaxMilliseconds);
     }
 
     [Fact]
@@ -23,6 +46,18 @@ public class FrameStatsTests
         stats.Add(1, 10);
         stats.Add(1, 30);
         Assert.Equal(20, stats.SteadyAllocatedBytesPerFrame);
+    }
+
+    [Theory]
+    [InlineData(1_000)]
+    [InlineData(216_001)]
+    [InlineData(3_000_000)]
+    public void Steady_allocation_of_a_long_run_is_the_second_half_to_within_a_block(int frames)
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < frames; i++) stats.Add(1, i < frames / 2 ? 1000 : 10);
+        Assert.Equal(frames, stats.Count);
+        Assert.InRange(stats.SteadyAllocatedBytesPerFrame, 10, 15);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 
 namespace Extraction.Engine.Tests.Input;
@@ -10,7 +11,7 @@ public class BindingTests
 
     static (Runtime, ScriptedInputDevice) Setup()
     {
-        var runtime = new Runtime();
+        var runtime = new HeadlessHost().Runtime;
         var device = new ScriptedInputDevice();
         runtime.Input.Device = device;
         return (runtime, device);
@@ -139,7 +140,8 @@ public class BindingTests
     [Fact]
     public void Bad_bindings_are_refused_with_every_fault()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var bad = new InputBindings
         {
             Actions = new() { ["Teleport"] = new(InputBinding.Of(Key.T)) },

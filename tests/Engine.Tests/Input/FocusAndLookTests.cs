@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.UI;
 
@@ -40,7 +41,7 @@ public class FocusAndLookTests
 
     static (Runtime, ScriptedInputDevice, DragProbe) Scene()
     {
-        var runtime = new Runtime();
+        var runtime = new HeadlessHost().Runtime;
         var device = new ScriptedInputDevice { MousePosition = new Vector2(400, 300) };
         runtime.Input.Device = device;
         var canvas = runtime.CreateObject("Canvas");
@@ -69,6 +70,21 @@ public class FocusAndLookTests
         runtime.Frame(Dt);
         Assert.Equal(Vector2.Zero, probe.Drag);
         Assert.False(runtime.Input.IsHeld("Fire1"));
+    }
+
+    [Fact]
+    public void The_right_stick_turns_by_the_same_sensitivity_and_inversion_as_the_mouse()
+    {
+        var (runtime, device, probe) = Scene();
+        runtime.Input.CursorCaptureWanted = true;
+        runtime.Input.Bindings = new InputBindings { LookSensitivityX = 2f, LookSensitivityY = 0.5f, InvertY = true, GamepadLookSpeed = 600f, GamepadDeadZone = 0f };
+        device.GamepadConnected = true;
+        runtime.Frame(Dt);
+        device.RightStick = new Vector2(0.6f, 0.8f);
+        runtime.Frame(Dt);
+        // 600 px/s × 1/60 s = 10 px at full tilt, then × (2, -0.5).
+        Assert.Equal(12f, probe.Drag.X, 3);
+        Assert.Equal(-4f, probe.Drag.Y, 3);
     }
 
     [Fact]

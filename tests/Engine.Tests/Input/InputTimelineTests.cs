@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.UI;
 
@@ -11,7 +12,8 @@ public class InputTimelineTests
     [Fact]
     public void Axes_and_buttons_follow_the_timeline_and_the_first_held_frame_is_pressed()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Input.PlayTimeline(InputTimeline.Parse("""
             { "events": [
               { "frame": 0, "axes": { "Vertical": 1.0, "Horizontal": -0.5 } },
@@ -39,7 +41,8 @@ public class InputTimelineTests
     [Fact]
     public void A_key_event_goes_through_the_bindings()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Input.PlayTimeline(InputTimeline.Parse("""
             { "events": [ { "frame": 1, "key": "Escape", "state": "down" }, { "frame": 1, "key": "W", "state": "down" },
                           { "frame": 2, "key": "Escape", "state": "up" } ] }
@@ -57,7 +60,8 @@ public class InputTimelineTests
     [Fact]
     public void Look_drags_the_look_field_every_frame_until_changed()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var canvas = runtime.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var field = runtime.CreateObject("Look", canvas);
@@ -79,7 +83,8 @@ public class InputTimelineTests
     [Fact]
     public void A_scripted_finger_presses_an_on_screen_button()
     {
-        var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var canvas = runtime.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var jump = runtime.CreateObject("Jump", canvas);
@@ -103,7 +108,7 @@ public class InputTimelineTests
     [InlineData("""{ "events": [ { "frame": 0, "axes": { "Forward": 1 } } ] }""", "event 0: unknown axis 'Forward'")]
     [InlineData("""{ "events": [ { "frame": 0, "key": "Hyper", "state": "down" } ] }""", "event 0: unknown key")]
     [InlineData("""{ "events": [ { "frame": 0, "jump": true } ] }""", "event 0: unknown field 'jump'")]
-    [InlineData("""{ "events": [ { "frame": 0, "up": ["Jump"] }, { "frame": 3, "down": ["Jump"], } , { "frame": 4 "up": ["Jump"] } ] }""", "event 2: not valid JSON")]
+    [InlineData("""{ "events": [ { "frame": 0, "up": ["Jump"] }, { "frame": 3, "down": ["Jump"], } , { "frame": 4 "up": ["Jump"] } ] }""", "line 1, column 96: not valid JSON")]
     [InlineData("""{ "events": [ { "down": ["Jump"] } ] }""", "event 0: \"frame\" is missing")]
     [InlineData("""{ "events": [ { "frame": 0, "axes": { "Vertical": 2 } } ] }""", "event 0: axis 'Vertical' is 2, outside -1..1")]
     [InlineData("""{ "events": [ { "frame": 5, "pointer": { "id": 0, "x": 1, "y": 1, "state": "down" } }, { "frame": 2, "pointer": { "id": 0, "x": 1, "y": 1, "state": "move" } } ] }""", "event 1: pointer 0 is not down")]
@@ -131,7 +136,7 @@ public class InputTimelineTests
             var bad = Path.Combine(dir.FullName, "bad.json");
             File.WriteAllText(bad, """{ "events": [ { "frame": 3, "down": ["Reload" } ] }""");
             var e = Assert.Throws<InvalidDataException>(() => InputTimeline.Load(bad));
-            Assert.StartsWith(bad + ": event 0: not valid JSON", e.Message);
+            Assert.StartsWith(bad + ": line 1, column 47: not valid JSON", e.Message);
 
             var missing = Path.Combine(dir.FullName, "missing.json");
             Assert.StartsWith(missing + ": ", Assert.Throws<InvalidDataException>(() => InputTimeline.Load(missing)).Message);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Navigation;
 
 namespace Extraction.Engine.Tests.Navigation;
@@ -24,7 +25,7 @@ public sealed class BoxSource : Component, INavigationSource
 /// <summary>Small level pieces built in code, and the geometry checks the tests share.</summary>
 public static class NavigationScene
 {
-    public static Runtime NewRuntime() => new(new RuntimeOptions { Seed = 1 });
+    public static Runtime NewRuntime() => new HeadlessHost(new RuntimeOptions { Seed = 1 }).Runtime;
 
     public static SceneObject Box(Runtime runtime, Vector3 center, Vector3 size, bool walkable = false, Quaternion? rotation = null, bool isStatic = true)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Physics;
 
 namespace Extraction.Engine.Tests.Physics;
@@ -8,7 +9,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float Step = FrameClock.FixedStep;
 
-    public Runtime Runtime { get; } = new(new RuntimeOptions { Seed = 1 });
+    public Runtime Runtime { get; } = new HeadlessHost(new RuntimeOptions { Seed = 1 }).Runtime;
     public PhysicsWorld Physics => Runtime.Physics;
 
     /// <summary>A static box; its top face is at <paramref name="center"/>.Y + size.Y / 2.</summary>

@@ -1,3 +1,4 @@
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
 
 namespace Extraction.Engine.Tests.Scenes;
@@ -41,7 +42,7 @@ public sealed class TempAssets : IDisposable
     /// <summary>A runtime on this folder with the assets a host would register.</summary>
     public Runtime Runtime()
     {
-        var runtime = new Runtime(Options);
+        var runtime = new HeadlessHost(Options).Runtime;
         RegisterAssets(runtime);
         runtimes.Add(runtime);
         return runtime;

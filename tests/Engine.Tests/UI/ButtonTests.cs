@@ -5,7 +5,7 @@ namespace Extraction.Engine.Tests.UI;
 
 public class ButtonTests
 {
-    static (UiFixture, Button, Receiver, Receiver) Scene()
+    static ButtonScene Scene()
     {
         var ui = new UiFixture();
         var target = ui.Runtime.CreateObject("Menu");
@@ -18,7 +18,7 @@ public class ButtonTests
         var o = ui.Element("Resume", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 60), under);
         var button = o.AddComponent<Button>();
         button.OnClick.Add(Receiver.Bind(target, "Press"));
-        return (ui, button, receiver, underReceiver);
+        return new ButtonScene(ui, button, receiver, underReceiver);
     }
 
     static readonly Vector2 Centre = new(640, 360);
@@ -26,7 +26,8 @@ public class ButtonTests
     [Fact]
     public void A_click_runs_the_bound_actions_and_shows_the_press()
     {
-        var (ui, button, receiver, under) = Scene();
+        using var scene = Scene();
+        var (ui, button, receiver, under) = scene;
         ui.MouseDown(Centre);
         Assert.True(button.IsPressed);
         Assert.Equal(0, receiver.Clicks);
@@ -39,7 +40,8 @@ public class ButtonTests
     [Fact]
     public void Releasing_away_from_the_button_is_no_click()
     {
-        var (ui, button, receiver, _) = Scene();
+        using var scene = Scene();
+        var (ui, button, receiver, _) = scene;
         ui.MouseDown(Centre);
         ui.MouseUp(new Vector2(10, 10));
         Assert.False(button.IsPressed);
@@ -49,7 +51,8 @@ public class ButtonTests
     [Fact]
     public void A_pointer_down_on_a_button_that_is_not_interactable_does_nothing()
     {
-        var (ui, button, receiver, under) = Scene();
+        using var scene = Scene();
+        var (ui, button, receiver, under) = scene;
         button.Interactable = false;
         ui.MouseDown(Centre);
         Assert.False(button.IsPressed);
@@ -61,7 +64,8 @@ public class ButtonTests
     [Fact]
     public void Inactive_buttons_and_hidden_touch_controls_get_no_events()
     {
-        var (ui, button, receiver, under) = Scene();
+        using var scene = Scene();
+        var (ui, button, receiver, under) = scene;
         button.SceneObject.SetActive(false);
         ui.Click(Centre);
         Assert.Equal(0, receiver.Clicks);
@@ -82,7 +86,8 @@ public class ButtonTests
     [Fact]
     public void A_faulty_handler_is_logged_and_the_frame_goes_on()
     {
-        var (ui, button, receiver, _) = Scene();
+        using var scene = Scene();
+        var (ui, button, receiver, _) = scene;
         button.SceneObject.AddComponent<Throwing>();
         ui.Click(Centre);
         Assert.Equal(1, receiver.Clicks);
@@ -93,4 +98,10 @@ public class ButtonTests
     {
         public void PointerDown(PointerEvent e) => throw new InvalidOperationException("broken");
     }
+}
+
+/// <summary>A button over a listening panel, each with a receiver; disposing it disposes the runtime.</summary>
+sealed record ButtonScene(UiFixture Ui, Button Button, Receiver Receiver, Receiver Under) : IDisposable
+{
+    public void Dispose() => Ui.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.UI;
 
 namespace Extraction.Engine.Tests.UI;
@@ -11,7 +12,7 @@ public class CanvasScalingTests
     [InlineData(1920, 1080, 1.5f)]
     public void Pointers_find_the_element_at_its_scaled_place(int width, int height, float scale)
     {
-        var ui = new UiFixture(width, height);
+        using var ui = new UiFixture(width, height);
         // A pause button 120 × 50 units, 20 units in from the top-right corner, and a label over the middle.
         var pause = ui.Element("Pause", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(120, 50));
         pause.AddComponent<Button>();
@@ -38,7 +39,8 @@ public class CanvasScalingTests
     [InlineData(0.5f, 2560, 720, 1.41421f)]
     public void The_match_blends_width_and_height(float match, int width, int height, float expected)
     {
-        var canvas = new Runtime().CreateObject("C").AddComponent<Canvas>();
+        using var host = new HeadlessHost();
+        var canvas = host.Runtime.CreateObject("C").AddComponent<Canvas>();
         canvas.MatchHeight = match;
         Assert.Equal(expected, canvas.ScaleFor(new Vector2(width, height)), 4);
     }
@@ -46,7 +48,7 @@ public class CanvasScalingTests
     [Fact]
     public void Local_scale_shrinks_an_element_and_its_children_toward_its_pivot()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var bar = ui.Element("Bar", new Vector2(0, 0), new Vector2(100, 50), new Vector2(200, 20));
         var rect = bar.GetComponent<UiRect>()!;
         rect.Pivot = new Vector2(0, 0.5f);
@@ -60,7 +62,7 @@ public class CanvasScalingTests
     [Fact]
     public void Later_siblings_and_higher_canvases_are_on_top()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var first = ui.Element("First", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
         first.AddComponent<UiImage>();
         var second = ui.Element("Second", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));

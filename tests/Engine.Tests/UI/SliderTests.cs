@@ -13,7 +13,7 @@ public class SliderTests
     [InlineData(0.0001f, 1f, false, 0f, 0.0001f)]
     public void The_value_stays_in_range(float min, float max, bool whole, float set, float expected)
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var slider = ui.Element("Slider", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 20)).AddComponent<Slider>();
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -25,7 +25,7 @@ public class SliderTests
     [Fact]
     public void Lowering_the_maximum_clamps_the_value_shown()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var slider = ui.Element("Slider", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 20)).AddComponent<Slider>();
         slider.MaxValue = 100;
         slider.Value = 80;
@@ -37,7 +37,7 @@ public class SliderTests
     [Fact]
     public void A_change_fires_the_bound_action_with_the_clamped_value_and_no_change_fires_nothing()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var target = ui.Runtime.CreateObject("Mixer");
         var receiver = target.AddComponent<Receiver>();
         var slider = ui.Element("Slider", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 20)).AddComponent<Slider>();
@@ -54,7 +54,7 @@ public class SliderTests
     [Fact]
     public void Dragging_sets_the_value_from_the_pointer_while_interactable()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         // 200 units wide, centred: x 540..740 on a 1280 × 720 window.
         var slider = ui.Element("Slider", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 20)).AddComponent<Slider>();
         slider.MaxValue = 10;

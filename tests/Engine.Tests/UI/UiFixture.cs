@@ -1,15 +1,16 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.UI;
 
 namespace Extraction.Engine.Tests.UI;
 
 /// <summary>A runtime with a scripted device and one 1280 × 720 canvas; clicks are a frame down and a frame up.</summary>
-sealed class UiFixture
+sealed class UiFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public readonly Runtime Runtime = new();
+    public readonly Runtime Runtime = new HeadlessHost().Runtime;
     public readonly ScriptedInputDevice Device = new();
     public readonly SceneObject Canvas;
 
@@ -49,4 +50,6 @@ sealed class UiFixture
         MouseDown(at);
         MouseUp(at);
     }
+
+    public void Dispose() => Runtime.Dispose();
 }

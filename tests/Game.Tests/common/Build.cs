@@ -10,6 +10,7 @@ internal static class Build
 {
     public const int Level = 8;
     public const int Characters = 10;
+    public const int Dogs = 14;
     public static readonly LayerMask LevelMask = LayerMask.Of(Level);
 
     /// <summary>A box collider (static unless asked otherwise) centred at <paramref name="center"/>.</summary>
@@ -57,7 +58,7 @@ internal static class Build
         public readonly List<string> Events = new();
     }
 
-    static void Script(this Runtime runtime, string e)
+    public static void Script(this Runtime runtime, string e)
     {
         var p = pending.GetOrCreateValue(runtime);
         if (p.Frame != runtime.Clock.FrameCount)

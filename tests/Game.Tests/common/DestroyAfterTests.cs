@@ -7,7 +7,7 @@ public class DestroyAfterTests
     [Fact]
     public void An_effect_goes_once_its_seconds_have_passed()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var effect = runtime.CreateObject("Explosion");
         effect.AddComponent<DestroyAfter>().seconds = 0.5f;
         runtime.StepSeconds(0.45f);

@@ -18,8 +18,10 @@ public class GameReportTests
         return JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
     }
 
-    [Fact]
-    public void A_dead_player_whose_input_is_switched_off_is_still_the_player()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // the game-over zone switches the whole player off
+    public void A_dead_or_switched_off_player_is_still_the_player(bool objectSwitchedOff)
     {
         using var runtime = Fixture.NewRuntime();
         var player = runtime.CreateObject("Player");
@@ -30,6 +32,7 @@ public class GameReportTests
         soldier.AddComponent<CharacterStats>().faction = 1;
         input.Enabled = false;
         stats.health = 0;
+        if (objectSwitchedOff) player.SetActive(false);
 
         var report = Report(runtime);
         Assert.Equal(0, report.GetProperty("player").GetProperty("health").GetDouble());

@@ -1,5 +1,6 @@
 using Extraction.Engine;
 using Extraction.Engine.Audio;
+using Extraction.Engine.Hosting;
 using Extraction.Game.Tests.Common;
 
 namespace Extraction.Game.Tests.Content;
@@ -105,7 +106,8 @@ public class SynthesisTests
     [Fact]
     public void Registering_puts_every_clip_among_the_runtime_assets()
     {
-        using var runtime = new Runtime(new RuntimeOptions { AssetsDirectory = Path.Combine(Path.GetTempPath(), "no-such-assets") });
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDirectory = Path.Combine(Path.GetTempPath(), "no-such-assets") });
+        var runtime = host.Runtime;
         AudioLibrary.RegisterBuiltInClips(runtime);
         foreach (string name in Names()) Assert.NotNull(runtime.Assets.Get<AudioClip>(name));
         Assert.Empty(runtime.Log.Errors);

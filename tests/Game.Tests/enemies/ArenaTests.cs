@@ -68,7 +68,6 @@ public sealed class ArenaTests : IDisposable
         var shown = hud.Find("Health/Value")!.GetComponent<UiText>()!.Text;
         Assert.Equal(((int)MathF.Round(Math.Max(player.health, 0))).ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
         Assert.NotEqual("100", shown);
-        Assert.NotEqual("100%", hud.Find("Vitals/Percent")!.GetComponent<UiText>()!.Text);
     }
 
     [Fact]

@@ -102,4 +102,14 @@ public sealed class SoldierSightTests : IDisposable
         Step(3);
         Assert.Equal(seen, Attacking(s));
     }
+
+    [Fact]
+    public void A_character_whose_stats_component_is_switched_off_is_still_gathered_and_seen()
+    {
+        var enemy = squad.Character("Enemy", new Vector3(0, 0, 10));
+        enemy.Enabled = false;
+        var s = squad.Soldier("Soldier", Vector3.Zero);
+        Step(3);
+        Assert.True(Attacking(s));
+    }
 }

@@ -11,7 +11,7 @@ public class DestructiblePropTests
     [Fact]
     public void A_shootable_hit_once_with_20_explodes_where_it_stands_and_is_gone_at_the_end_of_the_frame()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var barrel = runtime.CreateObject("Barrel");
         barrel.Transform.Position = new Vector3(3, 0, 4);
         var s = barrel.AddComponent<SHOOTABLE>();
@@ -34,7 +34,7 @@ public class DestructiblePropTests
     [Fact]
     public void A_fridge_hit_with_10_then_5_explodes_once_on_the_second_hit()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var fridge = runtime.CreateObject("Fridge");
         var f = fridge.AddComponent<FridgeScript>();
         f.explode = Fixture.Marker("Explosion");
@@ -50,7 +50,7 @@ public class DestructiblePropTests
     [Fact]
     public void A_broken_panel_swaps_its_objects_and_goes()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         SceneObject Part(string name, bool active)
         {
             var o = runtime.CreateObject(name);
@@ -81,7 +81,7 @@ public class DestructiblePropTests
     [Fact]
     public void A_rig_explodes_once_and_hides()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var rig = runtime.CreateObject("Rig");
         var r = rig.AddComponent<Rigge>();
         r.Explode = Fixture.Marker("Explosion");
@@ -97,7 +97,7 @@ public class DestructiblePropTests
     [Fact]
     public void One_message_reaches_every_receiver_on_the_object_and_each_keeps_its_own_count()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var prop = runtime.CreateObject("Prop");
         var shootable = prop.AddComponent<SHOOTABLE>();
         var panel = prop.AddComponent<SHOOTND>();
@@ -117,7 +117,7 @@ public class DestructiblePropTests
     [InlineData(-2f, 3, 5)]
     public void The_weapon_float_becomes_a_whole_number_rounded_half_away_from_zero(float sent, int life, int left)
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var fridge = runtime.CreateObject("Fridge");
         var f = fridge.AddComponent<FridgeScript>();
         var barrel = runtime.CreateObject("Barrel");

@@ -9,7 +9,7 @@ public class AudimnTests
     [Fact]
     public void A_step_plays_one_clip_of_the_list_as_a_one_shot()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var played = runtime.Record();
         var feet = runtime.NewObject("Feet");
         feet.AddComponent<AudioSource>();

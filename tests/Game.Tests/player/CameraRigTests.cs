@@ -11,7 +11,7 @@ public class CameraRigTests
 {
     static readonly Vector3 Shoulder = new(0.5f, 0.2f, -2.5f);
 
-    sealed class Rig
+    sealed class Rig : IDisposable
     {
         public readonly Runtime Runtime = Fixture.NewRuntime();
         public readonly CameraRig CameraRig;
@@ -45,12 +45,16 @@ public class CameraRigTests
             configure?.Invoke(CameraRig);
             Runtime.AddToScene(root);
         }
+
+
+        public void Dispose() => Runtime.Dispose();
+
     }
 
     [Fact]
     public void The_pitch_target_passes_the_limit_by_one_increment_while_the_kept_pitch_stays_clamped()
     {
-        var r = new Rig();
+        using var r = new Rig();
         r.CameraRig.LookAxis = new Vector2(0, 13);
         r.Runtime.Step(); // 65
         Assert.Equal(65, r.CameraRig.PitchTarget, 3);
@@ -67,7 +71,7 @@ public class CameraRigTests
     [InlineData(-5f, 3, 345f)]  // below 0 wraps up
     public void Yaw_is_wrapped_into_a_turn(float lookX, int frames, float yaw)
     {
-        var r = new Rig();
+        using var r = new Rig();
         r.CameraRig.cameraSettings.mouseXSensitivity = 1;
         r.CameraRig.LookAxis = new Vector2(lookX, 0);
         r.Runtime.Step(frames);
@@ -77,7 +81,7 @@ public class CameraRigTests
     [Fact]
     public void The_pivot_eases_toward_the_look_rotation()
     {
-        var r = new Rig();
+        using var r = new Rig();
         r.CameraRig.cameraSettings.mouseXSensitivity = 1;
         r.CameraRig.LookAxis = new Vector2(90, 0);
         r.Runtime.Step();
@@ -92,7 +96,7 @@ public class CameraRigTests
     [Fact]
     public void A_wall_pulls_the_camera_in_at_once_and_when_it_is_gone_the_camera_eases_back()
     {
-        var r = new Rig();
+        using var r = new Rig();
         r.Runtime.Step(2);
         var pivot = r.CameraRig.pivot!.Position;
         var camera = r.Camera.Transform;
@@ -121,7 +125,7 @@ public class CameraRigTests
     [InlineData(0.55f, true)]
     public void The_body_hides_when_the_camera_comes_within_half_a_unit_of_the_head_point(float distance, bool shown)
     {
-        var r = new Rig();
+        using var r = new Rig();
         r.CameraRig.cameraSettings.camPositionOffsetRight = new Vector3(0, -0.5f, -distance);
         r.Camera.Transform.LocalPosition = new Vector3(0, -0.5f, -distance);
         r.Runtime.Step();
@@ -131,7 +135,7 @@ public class CameraRigTests
     [Fact]
     public void A_gun_the_target_carries_is_not_hidden_with_its_body()
     {
-        var r = new Rig();
+        using var r = new Rig();
         var gun = r.Runtime.NewObject("Gun");
         gun.Transform.SetParent(r.Target.Transform, keepWorldPose: false);
         gun.AddComponent<Extraction.Game.Weapons.Weapon>();
@@ -147,7 +151,7 @@ public class CameraRigTests
     [Fact]
     public void Holding_aim_eases_the_view_toward_the_zoom_and_releasing_back()
     {
-        var r = new Rig();
+        using var r = new Rig();
         r.Runtime.Hold("Fire2");
         r.Runtime.Step();
         Assert.Equal(70 + (30 - 70) * Fixture.Dt * 3, r.Camera.FieldOfView, 3);
@@ -161,7 +165,7 @@ public class CameraRigTests
     [Fact]
     public void The_swap_button_changes_shoulder_and_the_camera_eases_to_the_other_side()
     {
-        var r = new Rig(configure: c => c.input.switchShoulderButton = "SwapShoulder");
+        using var r = new Rig(configure: c => c.input.switchShoulderButton = "SwapShoulder");
         r.Runtime.Tap("SwapShoulder");
         Assert.Equal(Extraction.Game.Player.Shoulder.Left, r.CameraRig.shoulder);
         r.Runtime.StepSeconds(3);
@@ -171,7 +175,7 @@ public class CameraRigTests
     [Fact]
     public void The_root_follows_the_target_position_but_never_its_rotation()
     {
-        var r = new Rig();
+        using var r = new Rig();
         r.Target.Transform.Position = new Vector3(4, 0, 0);
         r.Target.Transform.Rotation = MathUtil.Euler(0, 90, 0);
         r.Runtime.Step();
@@ -186,7 +190,7 @@ public class CameraRigTests
     [InlineData(true, true)]
     public void Without_a_target_the_rig_waits_or_finds_the_player(bool autoTarget, bool follows)
     {
-        var r = new Rig(withTarget: false, configure: c => c.autoTargetPlayer = autoTarget);
+        using var r = new Rig(withTarget: false, configure: c => c.autoTargetPlayer = autoTarget);
         r.CameraRig.LookAxis = new Vector2(10, 0);
         r.Runtime.Step();
         Assert.Equal(follows, r.CameraRig.target == r.Target.Transform);

@@ -10,19 +10,19 @@ public class CharacterMovementTests
     [Fact]
     public void Standing_on_the_floor_is_grounded_and_in_the_air_is_not()
     {
-        var standing = new TestCharacter();
+        using var standing = new TestCharacter();
         standing.Runtime.Step(3);
         Assert.True(standing.Movement.isGrounded());
         Assert.InRange(standing.Position.Y, 0, 0.1f); // the controller keeps a skin's width off the floor
 
-        var falling = new TestCharacter(new Vector3(0, 5, 0));
+        using var falling = new TestCharacter(new Vector3(0, 5, 0));
         Assert.False(falling.Movement.isGrounded());
     }
 
     [Fact]
     public void A_jump_rises_at_six_units_a_second_for_a_quarter_second_and_only_from_the_ground()
     {
-        var c = new TestCharacter();
+        using var c = new TestCharacter();
         c.Runtime.Step(3);
 
         c.Movement.Jump();
@@ -48,7 +48,7 @@ public class CharacterMovementTests
     [Fact]
     public void The_first_airborne_frame_falls_at_the_reset_speed_plus_one_step_of_growth()
     {
-        var c = new TestCharacter(new Vector3(0, 10, 0), floor: false);
+        using var c = new TestCharacter(new Vector3(0, 10, 0), floor: false);
         c.Runtime.Step();
         float speed = 1.2f + 9.81f * Fixture.Dt;
         Assert.Equal(speed, c.Movement.FallingSpeed, 4);
@@ -60,7 +60,7 @@ public class CharacterMovementTests
     [Fact]
     public void Grounded_frames_press_down_at_the_base_speed_and_landing_resets_the_fall()
     {
-        var c = new TestCharacter(new Vector3(0, 0.5f, 0));
+        using var c = new TestCharacter(new Vector3(0, 0.5f, 0));
         c.Runtime.StepSeconds(1);
         Assert.True(c.Movement.isGrounded());
         Assert.Equal(50, c.Movement.FallingSpeed);
@@ -70,7 +70,7 @@ public class CharacterMovementTests
     [Fact]
     public void With_no_ground_layers_the_character_always_falls_and_never_jumps()
     {
-        var c = new TestCharacter(configure: x => x.Movement.physics.groundLayers = LayerMask.None);
+        using var c = new TestCharacter(configure: x => x.Movement.physics.groundLayers = LayerMask.None);
         c.Runtime.Step(3);
         Assert.False(c.Movement.isGrounded());
         c.Movement.Jump();
@@ -85,7 +85,7 @@ public class CharacterMovementTests
     [InlineData(0f, 0.5f, 0f, 0f, 1.25f)] // half the amount, half the drift
     public void Airborne_amounts_drift_at_air_speed_in_the_character_frame(float yaw, float forward, float strafe, float vx, float vz)
     {
-        var c = new TestCharacter(new Vector3(0, 50, 0), floor: false);
+        using var c = new TestCharacter(new Vector3(0, 50, 0), floor: false);
         c.Root.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
         c.Movement.Animate(forward, strafe);
         var before = c.Position;
@@ -98,7 +98,7 @@ public class CharacterMovementTests
     [Fact]
     public void On_the_ground_the_amounts_do_not_move_the_capsule_by_themselves()
     {
-        var c = new TestCharacter();
+        using var c = new TestCharacter();
         c.Movement.Animate(1, 1);
         c.Runtime.Step(30);
         Assert.Equal(0, c.Position.X, 3);
@@ -108,7 +108,7 @@ public class CharacterMovementTests
     [Fact]
     public void Animate_writes_the_four_parameters_with_a_fresh_grounded_test()
     {
-        var c = new TestCharacter(animated: true);
+        using var c = new TestCharacter(animated: true);
         c.Runtime.Step(3);
         var a = c.Animator!;
 
@@ -128,7 +128,7 @@ public class CharacterMovementTests
     [Fact]
     public void The_root_animator_takes_the_model_avatar_and_the_model_animator_goes()
     {
-        var c = new TestCharacter(animated: true);
+        using var c = new TestCharacter(animated: true);
         c.Runtime.Step();
         var animators = c.Root.GetComponentsInChildren<Animator>();
         var only = Assert.Single(animators);
@@ -139,7 +139,7 @@ public class CharacterMovementTests
     [Fact]
     public void Walking_forward_on_the_ground_is_carried_by_the_locomotion_clips()
     {
-        var c = new TestCharacter(animated: true);
+        using var c = new TestCharacter(animated: true);
         c.Runtime.Step(3);
         for (int i = 0; i < 60; i++)
         {

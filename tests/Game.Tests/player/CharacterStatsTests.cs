@@ -16,7 +16,7 @@ public class CharacterStatsTests
     }
 
     /// <summary>A humanoid with stats, a health slider, a listed brain, a game-over object and a ragdoll.</summary>
-    sealed class Dummy
+    sealed class Dummy : IDisposable
     {
         public readonly TestCharacter Character;
         public readonly CharacterStats Stats;
@@ -59,12 +59,14 @@ public class CharacterStatsTests
         }
 
         public Runtime Runtime => Character.Runtime;
+
+        public void Dispose() => Character.Dispose();
     }
 
     [Fact]
     public void The_slider_starts_at_the_health_with_a_fixed_maximum_of_100()
     {
-        var d = new Dummy();
+        using var d = new Dummy();
         d.Stats.health = 60;
         d.Runtime.Step();
         Assert.Equal(100, d.Slider.MaxValue);
@@ -74,7 +76,7 @@ public class CharacterStatsTests
     [Fact]
     public void A_killing_hit_runs_the_death_once_and_the_health_reads_zero_the_next_frame()
     {
-        var d = new Dummy();
+        using var d = new Dummy();
         d.Runtime.Step();
         d.Stats.health = 15;
 
@@ -96,7 +98,7 @@ public class CharacterStatsTests
     [Fact]
     public void A_dead_character_hit_again_dies_again_and_bleeds_again()
     {
-        var d = new Dummy();
+        using var d = new Dummy();
         d.Runtime.Step();
         d.Stats.Damage(100);
         d.GameOver.SetActive(false);
@@ -110,7 +112,7 @@ public class CharacterStatsTests
     [Fact]
     public void With_nothing_listed_the_death_only_logs_and_stops_the_controller()
     {
-        var d = new Dummy(listed: false);
+        using var d = new Dummy(listed: false);
         d.Runtime.Step();
         d.Stats.Damage(150);
         Assert.Contains("All scripts still running", d.Runtime.Log.Recent);
@@ -133,7 +135,7 @@ public class CharacterStatsTests
     [InlineData(100f, 100f, 100f, true)]
     public void A_bottle_gives_twenty_until_the_clamp_and_is_used_up_unless_health_is_full(float health, float touched, float after, bool bottleStays)
     {
-        var d = new Dummy();
+        using var d = new Dummy();
         d.Runtime.Step();
         d.Stats.health = health;
         d.Runtime.CreateObject("Probe").AddComponent<HealthProbe>().Stats = d.Stats;
@@ -151,10 +153,43 @@ public class CharacterStatsTests
         Assert.Equal(bottleStays, bottle.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(50, 30, 80)]
+    [InlineData(90, 30, 100)]
+    [InlineData(100, 5, 100)]
+    [InlineData(60, -10, 60)]
+    [InlineData(60, float.NaN, 60)]
+    public void Heal_damage_raises_health_to_its_start_and_no_further(float health, float amount, float after)
+    {
+        var d = new Dummy();
+        d.Runtime.Step();
+        d.Stats.Damage(100 - health);
+
+        d.Stats.SceneObject.Send("HealDamage", amount);
+
+        Assert.Equal(after, d.Stats.health);
+        Assert.Equal(after, d.Slider.Value);
+    }
+
+    [Fact]
+    public void Healing_stops_at_a_lower_starting_health_and_never_wakes_the_dead()
+    {
+        var d = new Dummy();
+        d.Stats.health = 60;
+        d.Runtime.Step();
+        d.Stats.Damage(30);
+        d.Stats.HealDamage(50);
+        Assert.Equal(60, d.Stats.health);
+
+        d.Stats.Damage(100);
+        d.Stats.HealDamage(50);
+        Assert.False(d.Stats.Alive);
+    }
+
     [Fact]
     public void Triggers_that_are_not_bottles_are_ignored()
     {
-        var d = new Dummy();
+        using var d = new Dummy();
         d.Runtime.Step();
         d.Stats.health = 50;
         var zone = d.Runtime.NewObject("Zone");
@@ -169,7 +204,7 @@ public class CharacterStatsTests
     [Fact]
     public void Negative_damage_heals_and_the_clamp_caps_it()
     {
-        var d = new Dummy();
+        using var d = new Dummy();
         d.Runtime.Step();
         d.Stats.health = 95;
         d.Stats.Damage(-20);
@@ -181,7 +216,7 @@ public class CharacterStatsTests
     [Fact]
     public void The_ragdoll_follows_the_animation_until_death_and_then_falls_jointed_onto_the_floor()
     {
-        var d = new Dummy();
+        using var d = new Dummy();
         d.Runtime.Step();
         var bodies = d.Ragdoll!.rigidbodies;
         Assert.NotEmpty(bodies);
@@ -203,7 +238,7 @@ public class CharacterStatsTests
     [Fact]
     public void Ragdoll_on_a_hierarchy_without_bodies_changes_nothing()
     {
-        var d = new Dummy(ragdoll: false);
+        using var d = new Dummy(ragdoll: false);
         var manager = d.Character.Root.Transform.GetChild(0).SceneObject.AddComponent<RagdollManager>();
         d.Runtime.Step();
         manager.Ragdoll();

@@ -105,7 +105,7 @@ public class CrosshairTests
     [Fact]
     public void A_weapon_without_a_crosshair_template_shows_nothing()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Box("Wall", new Vector3(0, 1.5f, 10.1f), new Vector3(10, 5, 0.2f));
         int before = p.Runtime.Objects.Count;
         p.Aim();

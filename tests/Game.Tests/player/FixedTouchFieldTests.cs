@@ -9,7 +9,7 @@ namespace Extraction.Game.Tests.Player;
 
 public class FixedTouchFieldTests
 {
-    sealed class Screen
+    sealed class Screen : IDisposable
     {
         public readonly Runtime Runtime = Fixture.NewRuntime();
         public readonly ScriptedInputDevice Device = new();
@@ -31,12 +31,14 @@ public class FixedTouchFieldTests
             Button = button.AddComponent<FixedButton>();
             Runtime.Step();
         }
+
+        public void Dispose() => Runtime.Dispose();
     }
 
     [Fact]
     public void A_drag_is_measured_each_frame_with_y_up_and_stops_when_held_still_or_released()
     {
-        var s = new Screen();
+        using var s = new Screen();
         s.Device.TouchDown(0, new Vector2(900, 400));
         s.Runtime.Step();
         Assert.True(s.Field.Pressed);
@@ -59,7 +61,7 @@ public class FixedTouchFieldTests
     [Fact]
     public void The_field_follows_its_own_finger_after_an_earlier_finger_is_lifted()
     {
-        var s = new Screen();
+        using var s = new Screen();
         s.Device.TouchDown(0, new Vector2(300, 360)); // on the hold button
         s.Device.TouchDown(1, new Vector2(900, 400)); // on the field
         s.Runtime.Step();
@@ -79,7 +81,7 @@ public class FixedTouchFieldTests
     [Fact]
     public void A_mouse_pointer_follows_the_mouse_position()
     {
-        var s = new Screen();
+        using var s = new Screen();
         // The look field is a touch control: it takes a mouse press only while touch controls are shown.
         s.Runtime.Input.Bindings = new InputBindings { ShowTouchControls = true };
         s.Device.MousePosition = new Vector2(1000, 300);
@@ -96,7 +98,7 @@ public class FixedTouchFieldTests
     [Fact]
     public void The_timeline_look_drag_arrives_as_a_held_mouse_pointer()
     {
-        var s = new Screen();
+        using var s = new Screen();
         s.Runtime.Input.PlayTimeline(InputTimeline.Parse("""{ "events": [ { "frame": 0, "look": [12, 0] }, { "frame": 2, "look": [0, 0] } ] }""", "test"));
         s.Runtime.Step();
         Assert.True(s.Field.Pressed);

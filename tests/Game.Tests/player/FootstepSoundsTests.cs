@@ -18,7 +18,7 @@ public class FootstepSoundsTests
     static readonly Texture Grass = new() { Name = "grass" };
     static readonly Texture Mud = new() { Name = "mud" };
 
-    sealed class Walker
+    sealed class Walker : IDisposable
     {
         public readonly Runtime Runtime = Fixture.NewRuntime();
         public readonly RecordingAudioDevice Played;
@@ -61,6 +61,10 @@ public class FootstepSoundsTests
             Runtime.Step();
             return Played.Plays.Select(p => p.Clip).ToArray();
         }
+
+
+        public void Dispose() => Runtime.Dispose();
+
     }
 
     [Theory]
@@ -69,7 +73,7 @@ public class FootstepSoundsTests
     [InlineData("wood", null)]
     public void A_mesh_underfoot_sounds_by_its_main_texture(string texture, string? kind)
     {
-        var w = new Walker();
+        using var w = new Walker();
         w.Ground(texture switch { "concrete" => Concrete, "metal" => Metal, _ => new Texture { Name = "wood" } });
         var played = w.Step();
         if (kind == null) Assert.Empty(played);
@@ -82,7 +86,7 @@ public class FootstepSoundsTests
     [InlineData(-0.35f, false)] // the ray starts a unit up and reaches 1.3 down
     public void Ground_more_than_three_tenths_below_the_feet_is_silent(float top, bool heard)
     {
-        var w = new Walker();
+        using var w = new Walker();
         w.Ground(Concrete, top);
         Assert.Equal(heard, w.Step().Length == 1);
     }
@@ -90,7 +94,7 @@ public class FootstepSoundsTests
     [Fact]
     public void A_kind_without_clips_ends_the_search()
     {
-        var w = new Walker(kinds:
+        using var w = new Walker(kinds:
         [
             new TextureType { name = "silent", textures = [Grass] },
             new TextureType { name = "concrete", textures = [Concrete], footstepSounds = [Sounds.Clip("concrete 1")] },
@@ -102,7 +106,7 @@ public class FootstepSoundsTests
     [Fact]
     public void A_texture_listed_twice_plays_twice_on_the_same_source()
     {
-        var w = new Walker(kinds: [new TextureType { textures = [Concrete, Concrete], footstepSounds = [Sounds.Clip("concrete 1")] }]);
+        using var w = new Walker(kinds: [new TextureType { textures = [Concrete, Concrete], footstepSounds = [Sounds.Clip("concrete 1")] }]);
         w.Ground(Concrete);
         Assert.Equal(["concrete 1", "concrete 1"], w.Step());
     }
@@ -113,7 +117,7 @@ public class FootstepSoundsTests
     [InlineData(-4.5f, "grass")] // painted half and half: the lower layer decides
     public void A_terrain_underfoot_sounds_by_its_heaviest_layer(float x, string kind)
     {
-        var w = new Walker();
+        using var w = new Walker();
         var o = w.Runtime.NewObject("Terrain");
         o.Layer = Build.Level;
         o.Transform.Position = new Vector3(-5, 0, -5);
@@ -139,7 +143,7 @@ public class FootstepSoundsTests
     [InlineData(true, false, "PlayMeshSound -- No sound manager!!!")]
     public void Missing_parts_are_reported_and_nothing_plays(bool source, bool soundController, string line)
     {
-        var w = new Walker(soundController, source);
+        using var w = new Walker(soundController, source);
         w.Ground(Concrete);
         Assert.Empty(w.Step());
         Assert.Contains(line, w.Runtime.Log.Errors);

@@ -11,7 +11,7 @@ public class OgTTests
     [Fact]
     public void A_ten_pixel_drag_reaches_the_rig_and_turns_it_fifty_degrees_at_the_default_sensitivity()
     {
-        var p = new TestPlayer(x =>
+        using var p = new TestPlayer(x =>
         {
             var canvas = x.Runtime.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
@@ -33,7 +33,7 @@ public class OgTTests
     [Fact]
     public void Without_movement_on_the_player_turning_and_weapons_still_work()
     {
-        var p = new TestPlayer(withMovement: false);
+        using var p = new TestPlayer(withMovement: false);
         p.Runtime.Step(2);
         Assert.Null(p.Input.characterMove);
         p.Rig.cameraSettings.mouseXSensitivity = 1;

@@ -36,14 +36,14 @@ public class TerrainSurfaceTests
     [InlineData(-5.05f, -4.5f, 0)] // just outside the west edge truncates toward zero, onto the first cell
     public void The_main_layer_is_the_heaviest_and_ties_go_to_the_lower_index(float x, float z, int layer)
     {
-        var runtime = Patch();
+        using var runtime = Patch();
         Assert.Equal(layer, TerrainSurface.GetMainTexture(runtime, new Vector3(x, 0, z)));
     }
 
     [Fact]
     public void The_mix_lists_one_weight_per_layer_at_the_cell_under_the_point()
     {
-        var runtime = Patch();
+        using var runtime = Patch();
         Assert.Equal([0.5f, 0.5f], TerrainSurface.GetTextureMix(runtime, new Vector3(-4.2f, 3, -4.9f)));
         Assert.Equal([0f, 1f], TerrainSurface.GetTextureMix(runtime, new Vector3(4.9f, 0, 4.9f)));
     }
@@ -51,7 +51,7 @@ public class TerrainSurfaceTests
     [Fact]
     public void Without_a_terrain_or_off_the_map_there_is_no_mix_and_layer_0()
     {
-        var empty = Fixture.NewRuntime();
+        using var empty = Fixture.NewRuntime();
         Assert.Empty(TerrainSurface.GetTextureMix(empty, Vector3.Zero));
         Assert.Equal(0, TerrainSurface.GetMainTexture(empty, Vector3.Zero));
         Assert.Empty(TerrainSurface.GetTextureMix(Patch(), new Vector3(40, 0, 0)));

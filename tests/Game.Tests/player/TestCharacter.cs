@@ -8,7 +8,7 @@ using Extraction.Game.Tests.Common;
 namespace Extraction.Game.Tests.Player;
 
 /// <summary>A capsule character with its movement, standing on a floor unless placed elsewhere.</summary>
-internal sealed class TestCharacter
+internal sealed class TestCharacter : IDisposable
 {
     public const int Layer = 9;
 
@@ -45,4 +45,6 @@ internal sealed class TestCharacter
     }
 
     public Vector3 Position => Root.Transform.Position;
+
+    public void Dispose() => Runtime.Dispose();
 }

@@ -14,9 +14,9 @@ namespace Extraction.Game.Tests.Player;
 /// and a rifle, a spine and a right hand on plain child objects, and the camera rig whose camera
 /// looks straight along +z from (0, 1.5, -2) through the character.
 /// </summary>
-internal sealed class TestPlayer
+internal sealed class TestPlayer : IDisposable
 {
-    public readonly Runtime Runtime = Fixture.NewRuntime();
+    public readonly Runtime Runtime;
     public readonly SceneObject Root;
     public readonly CharacterMovement? Movement;
     public readonly UserInput Input;
@@ -28,8 +28,9 @@ internal sealed class TestPlayer
     public readonly Camera Camera;
     public readonly RecordingAudioDevice Played;
 
-    public TestPlayer(Action<TestPlayer>? configure = null, bool withMovement = true)
+    public TestPlayer(Action<TestPlayer>? configure = null, bool withMovement = true, Runtime? runtime = null)
     {
+        Runtime = runtime ?? Fixture.NewRuntime();
         Played = Runtime.Record();
         Runtime.Floor();
         Pistol = Gun("Pistol", WeaponType.Pistol, 12, 48);
@@ -111,4 +112,6 @@ internal sealed class TestPlayer
         Runtime.AddToScene(o);
         return w;
     }
+
+    public void Dispose() => Runtime.Dispose();
 }

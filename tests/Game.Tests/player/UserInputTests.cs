@@ -11,7 +11,7 @@ public class UserInputTests
     [Fact]
     public void Not_moving_and_not_aiming_the_character_keeps_its_heading_while_the_camera_turns()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Rig.LookAxis = new Vector2(10, 0);
         p.Runtime.StepSeconds(1);
         Assert.True(p.Rig.Yaw > 40);
@@ -21,7 +21,7 @@ public class UserInputTests
     [Fact]
     public void Aiming_without_moving_turns_the_character_toward_the_view()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Rig.cameraSettings.mouseXSensitivity = 1;
         p.Rig.LookAxis = new Vector2(90, 0);
         p.Runtime.Step();
@@ -35,7 +35,7 @@ public class UserInputTests
     [Fact]
     public void Moving_turns_the_character_toward_the_view_at_the_look_speed()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Rig.cameraSettings.mouseXSensitivity = 1;
         p.Rig.LookAxis = new Vector2(90, 0);
         p.Runtime.Step();
@@ -51,7 +51,7 @@ public class UserInputTests
     [Fact]
     public void The_jump_button_makes_the_character_jump_once_on_the_ground()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Step(3);
         p.Runtime.Tap("Jump");
         Assert.True(p.Movement!.IsJumping);
@@ -60,7 +60,7 @@ public class UserInputTests
     [Fact]
     public void Aiming_follows_the_held_button_and_the_handler_flag_follows_every_frame()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Step();
         p.Aim();
         for (int i = 0; i < 3; i++)
@@ -78,7 +78,7 @@ public class UserInputTests
     [Fact]
     public void Fire_does_nothing_unless_aiming()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Hold("Fire1");
         p.Runtime.StepSeconds(0.5f);
         Assert.Equal(12, p.Pistol.ammo.clipAmmo);
@@ -90,7 +90,7 @@ public class UserInputTests
     [Fact]
     public void Reload_and_drop_work_whether_aiming_or_not()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Step();
         p.Pistol.ammo.clipAmmo = 3;
         p.Runtime.Tap("Reload");
@@ -103,7 +103,7 @@ public class UserInputTests
     [Fact]
     public void Unarmed_only_the_switch_is_processed()
     {
-        var p = new TestPlayer(x => x.Handler.currentWeapon = null);
+        using var p = new TestPlayer(x => x.Handler.currentWeapon = null);
         p.Runtime.Step();
         Assert.Null(p.Handler.currentWeapon);
         p.Aim();
@@ -117,7 +117,7 @@ public class UserInputTests
     [Fact]
     public void The_spine_bends_toward_the_aim_point_only_while_aiming_and_does_not_accumulate()
     {
-        var p = new TestPlayer(x => x.Pistol.userSettings.spineRotation = new Vector3(0, 20, 0));
+        using var p = new TestPlayer(x => x.Pistol.userSettings.spineRotation = new Vector3(0, 20, 0));
         p.Runtime.Step();
         var rest = p.Spine.Rotation;
         p.Runtime.Step();

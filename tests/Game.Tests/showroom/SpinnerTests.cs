@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Game.Showroom;
 
 namespace Extraction.Game.Tests.Showroom;
@@ -12,7 +13,8 @@ public class SpinnerTests
     [InlineData(0.5f, 45f)]
     public void Turns_about_its_up_axis_by_scaled_game_time(float timeScale, float expectedDegrees)
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var spun = runtime.CreateObject("Spun");
         spun.Transform.LocalRotation = MathUtil.Euler(30, 0, 0);
         var up = spun.Transform.Up;

@@ -7,7 +7,7 @@ using Extraction.Game.Weapons;
 namespace Extraction.Game.Tests.Weapons;
 
 /// <summary>A character with a hand and two holsters, carrying a pistol (current) and a rifle.</summary>
-internal sealed class Armoury
+internal sealed class Armoury : IDisposable
 {
     public readonly Runtime Runtime;
     public readonly SceneObject Character;
@@ -54,4 +54,6 @@ internal sealed class Armoury
         w.ammo.maxClipAmmo = max;
         return w;
     }
+
+    public void Dispose() => Runtime.Dispose();
 }

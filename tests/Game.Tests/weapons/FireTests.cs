@@ -41,7 +41,7 @@ public class FireTests
     [Fact]
     public void A_shot_spends_a_round_blocks_the_weapon_and_plays_flash_shell_and_sound_even_when_it_misses()
     {
-        var p = new TestPlayer(x =>
+        using var p = new TestPlayer(x =>
         {
             x.Pistol.weaponSettings.muzzleFlash = Fixture.Marker("Flash");
             x.Pistol.weaponSettings.shell = Fixture.Marker("Shell");
@@ -73,7 +73,7 @@ public class FireTests
     [InlineData("holstered")]
     public void Fire_refuses_silently_and_spends_nothing(string why)
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Step();
         var w = p.Pistol;
         switch (why)
@@ -93,7 +93,7 @@ public class FireTests
     [Fact]
     public void With_no_spread_the_shot_passes_through_the_aim_point_and_marks_static_surfaces()
     {
-        var p = new TestPlayer(x =>
+        using var p = new TestPlayer(x =>
         {
             x.Pistol.weaponSettings.range = 20;
             x.Pistol.weaponSettings.decal = Fixture.Marker("Bullet Hole");
@@ -114,9 +114,41 @@ public class FireTests
     }
 
     [Fact]
+    public void A_mark_on_a_stretched_floor_keeps_its_own_size_and_shape()
+    {
+        var hole = new Template("Bullet Hole", r =>
+        {
+            var o = r.NewObject("Bullet Hole");
+            var mark = r.NewObject("Mark");
+            mark.Transform.SetParent(o.Transform, keepWorldPose: false);
+            mark.Transform.LocalScale = new Vector3(0.05f, 0.006f, 0.05f);
+            mark.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
+            return o;
+        });
+        var p = new TestPlayer(x => x.Pistol.weaponSettings.decal = hole);
+        // A stage standing on the test floor, stretched the way the level's floors are.
+        var floor = p.Runtime.NewObject("Stage");
+        floor.Layer = Build.Level;
+        floor.IsStatic = true;
+        floor.Transform.Position = new Vector3(0, 0.1f, 8);
+        floor.Transform.LocalScale = new Vector3(30, 0.2f, 12);
+        floor.AddComponent<BoxCollider>();
+        p.Runtime.AddToScene(floor);
+        p.Runtime.Step();
+
+        p.Pistol.Fire(new AimRay(new Vector3(0, 1.5f, 0), Vector3.Normalize(new Vector3(0, -1, 2))));
+
+        var mark = p.Runtime.Objects.Single(o => o.Name == "Mark").Transform.WorldMatrix;
+        var axes = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ }.Select(a => Vector3.TransformNormal(a, mark)).ToArray();
+        Assert.Equal([0.05f, 0.006f, 0.05f], axes.Select(a => MathF.Round(a.Length(), 4)));
+        Assert.True(MathF.Abs(axes[1].Y) > 0.0059f, "the thin axis stands along the floor's normal");
+        Assert.Same(floor.Transform, p.Runtime.Objects.Single(o => o.Name == "Bullet Hole").Transform.Parent);
+    }
+
+    [Fact]
     public void Spread_scatters_shots_within_its_radius_at_the_aim_point()
     {
-        var p = new TestPlayer(x =>
+        using var p = new TestPlayer(x =>
         {
             x.Pistol.weaponSettings.range = 20;
             x.Pistol.weaponSettings.bulletSpread = 5;
@@ -140,7 +172,7 @@ public class FireTests
     [Fact]
     public void A_hit_on_a_child_sends_damage_to_the_root_only_and_leaves_no_mark_on_a_moving_object()
     {
-        var p = new TestPlayer(x => x.Pistol.weaponSettings.decal = Fixture.Marker("Bullet Hole"));
+        using var p = new TestPlayer(x => x.Pistol.weaponSettings.decal = Fixture.Marker("Bullet Hole"));
         var (root, part) = Target(p.Runtime, rootComponents: [typeof(CharacterStats), typeof(DamageProbe)]);
         p.Runtime.Step();
 
@@ -159,7 +191,7 @@ public class FireTests
     [InlineData(true, true, new[] { "Damage 20", "Damagez 20" })]
     public void The_root_gets_damage_for_stats_and_damagez_for_a_shootable_in_that_order(bool stats, bool shootable, string[] heard)
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         var types = new List<Type> { typeof(DamageProbe) };
         if (stats) types.Add(typeof(CharacterStats));
         if (shootable) types.Add(typeof(SHOOTABLE));
@@ -175,7 +207,7 @@ public class FireTests
     [Fact]
     public void A_hit_on_a_static_object_with_no_receivers_leaves_a_mark_and_no_message()
     {
-        var p = new TestPlayer(x => x.Pistol.weaponSettings.decal = Fixture.Marker("Bullet Hole"));
+        using var p = new TestPlayer(x => x.Pistol.weaponSettings.decal = Fixture.Marker("Bullet Hole"));
         var (_, part) = Target(p.Runtime, isStatic: true);
         p.Runtime.Step();
         p.Pistol.Fire(StraightAhead);
@@ -186,7 +218,7 @@ public class FireTests
     [Fact]
     public void With_no_bullet_layers_every_shot_misses_but_still_costs_a_round()
     {
-        var p = new TestPlayer(x => x.Pistol.weaponSettings.bulletLayers = LayerMask.None);
+        using var p = new TestPlayer(x => x.Pistol.weaponSettings.bulletLayers = LayerMask.None);
         var (root, _) = Target(p.Runtime, rootComponents: [typeof(CharacterStats)]);
         p.Runtime.Step();
         p.Pistol.Fire(StraightAhead);
@@ -197,7 +229,7 @@ public class FireTests
     [Fact]
     public void A_held_trigger_fires_about_five_shots_a_second()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Step();
         p.Aim();
         p.Runtime.Hold("Fire1");
@@ -209,7 +241,7 @@ public class FireTests
     [Fact]
     public void The_last_round_empties_the_clip_and_further_calls_do_nothing()
     {
-        var p = new TestPlayer(x => x.Pistol.ammo.clipAmmo = 1);
+        using var p = new TestPlayer(x => x.Pistol.ammo.clipAmmo = 1);
         p.Runtime.Step();
         p.Pistol.Fire(StraightAhead);
         Assert.Equal(0, p.Pistol.ammo.clipAmmo);
@@ -221,7 +253,7 @@ public class FireTests
     [Fact]
     public void Two_gunshot_clips_start_with_the_second_and_then_alternate()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Step();
         for (int i = 0; i < 5; i++)
         {
@@ -238,7 +270,7 @@ public class FireTests
     [InlineData(0)]
     public void Fewer_than_two_gunshot_clips_play_the_one_or_nothing(int count)
     {
-        var p = new TestPlayer(x => x.Pistol.GS = [.. x.Pistol.GS.Take(count)]);
+        using var p = new TestPlayer(x => x.Pistol.GS = [.. x.Pistol.GS.Take(count)]);
         p.Runtime.Step();
         p.Pistol.Fire(StraightAhead);
         p.Runtime.Step();
@@ -249,7 +281,7 @@ public class FireTests
     [Fact]
     public void Holstering_right_after_a_shot_removes_the_flash_on_the_next_frame()
     {
-        var p = new TestPlayer(x => x.Pistol.weaponSettings.muzzleFlash = Fixture.Marker("Flash"));
+        using var p = new TestPlayer(x => x.Pistol.weaponSettings.muzzleFlash = Fixture.Marker("Flash"));
         p.Runtime.Step();
         p.Pistol.Fire(StraightAhead);
         p.Handler.SwitchWeapons();
@@ -260,7 +292,7 @@ public class FireTests
     [Fact]
     public void A_dropped_gun_becomes_a_loose_physics_object_and_falls_to_the_floor()
     {
-        var p = new TestPlayer();
+        using var p = new TestPlayer();
         p.Runtime.Step(3);
         var gun = p.Pistol;
         Assert.True(gun.rigidBody!.IsKinematic);

@@ -102,7 +102,7 @@ public class HandlerAnimationTests
     [Fact]
     public void Fire_with_an_empty_clip_reloads_first_and_shots_resume_after_the_reload()
     {
-        var a = new Armoury(x => x.Pistol.weaponSettings.bulletSpawn = x.Runtime.CreateObject("Muzzle", x.Pistol.SceneObject).Transform);
+        using var a = new Armoury(x => x.Pistol.weaponSettings.bulletSpawn = x.Runtime.CreateObject("Muzzle", x.Pistol.SceneObject).Transform);
         a.Runtime.Step();
         a.Pistol.ammo.clipAmmo = 0;
 
@@ -124,7 +124,7 @@ public class HandlerAnimationTests
     [Fact]
     public void Fire_with_an_empty_clip_and_no_spare_rounds_does_nothing()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         var played = a.Runtime.Record();
         a.Runtime.Step();
         a.Pistol.ammo.clipAmmo = 0;
@@ -138,7 +138,7 @@ public class HandlerAnimationTests
     [Fact]
     public void A_weapon_keeps_firing_during_a_reload_while_its_clip_holds_rounds()
     {
-        var a = new Armoury(x => x.Pistol.weaponSettings.bulletSpawn = x.Runtime.CreateObject("Muzzle", x.Pistol.SceneObject).Transform);
+        using var a = new Armoury(x => x.Pistol.weaponSettings.bulletSpawn = x.Runtime.CreateObject("Muzzle", x.Pistol.SceneObject).Transform);
         a.Runtime.Step();
         a.Pistol.ammo.clipAmmo = 5;
         a.Handler.Reload();

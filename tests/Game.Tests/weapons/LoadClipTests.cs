@@ -13,7 +13,7 @@ public class LoadClipTests
     [InlineData(10, 4, 10, 4)]
     public void Spare_rounds_fill_the_clip_and_the_total_stays(int clip, int spare, int clipAfter, int spareAfter)
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var weapon = runtime.CreateObject("Gun").AddComponent<Weapon>();
         weapon.ammo.maxClipAmmo = 10;
         weapon.ammo.clipAmmo = clip;

@@ -12,7 +12,7 @@ public class SoundControllerTests
     [InlineData(false, 1.0f, 1.2f, 0.7f)] // not randomised: the source keeps its earlier pitch
     public void PlaySound_sets_the_clip_and_a_pitch_only_when_asked(bool randomize, float min, float max, float pitch)
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var played = runtime.Record();
         var sc = runtime.CreateObject("Sound Controller").AddComponent<SoundController>();
         var source = runtime.CreateObject("Feet").AddComponent<AudioSource>();
@@ -31,7 +31,7 @@ public class SoundControllerTests
     [Fact]
     public void Random_pitches_stay_within_the_range()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var sc = runtime.CreateObject("Sound Controller").AddComponent<SoundController>();
         var source = runtime.CreateObject("Feet").AddComponent<AudioSource>();
         for (int i = 0; i < 100; i++)
@@ -44,7 +44,7 @@ public class SoundControllerTests
     [Fact]
     public void Each_clip_at_a_place_is_its_own_positional_object_removed_after_its_time()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var played = runtime.Record();
         var sc = runtime.CreateObject("Sound Controller").AddComponent<SoundController>();
         var at = new Vector3(2, 0, 3);
@@ -67,7 +67,7 @@ public class SoundControllerTests
     [Fact]
     public void A_time_of_zero_removes_the_sound_object_at_the_end_of_the_frame()
     {
-        var runtime = Fixture.NewRuntime();
+        using var runtime = Fixture.NewRuntime();
         var sc = runtime.CreateObject("Sound Controller").AddComponent<SoundController>();
         sc.InstantiateClip(Vector3.Zero, Sounds.Clip("boom"), 0f, false, 1, 1);
         Assert.Equal(1, runtime.Count(SoundController.OneShotName));

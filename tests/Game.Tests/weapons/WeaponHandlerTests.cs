@@ -8,7 +8,7 @@ public class WeaponHandlerTests
     [Fact]
     public void Setup_puts_the_current_weapon_in_hand_and_holsters_the_rest()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         Assert.True(a.Pistol.equipped);
         Assert.False(a.Rifle.equipped);
         Assert.Same(a.Handler, a.Pistol.owner);
@@ -18,7 +18,7 @@ public class WeaponHandlerTests
     [Fact]
     public void A_current_weapon_missing_from_the_list_is_appended_and_visited_last()
     {
-        var a = new Armoury(x => x.Handler.weaponsList.Remove(x.Pistol));
+        using var a = new Armoury(x => x.Handler.weaponsList.Remove(x.Pistol));
         Assert.Equal([a.Rifle, a.Pistol], a.Handler.weaponsList);
         a.Handler.SwitchWeapons();
         Assert.Same(a.Rifle, a.Handler.currentWeapon);
@@ -27,7 +27,7 @@ public class WeaponHandlerTests
     [Fact]
     public void A_switch_blocks_further_switches_for_seven_tenths_of_a_second()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         a.Runtime.Step();
 
         a.Handler.SwitchWeapons();
@@ -48,7 +48,7 @@ public class WeaponHandlerTests
     [Fact]
     public void Reload_refills_after_its_duration_and_refuses_when_pointless()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         a.Runtime.Step();
         a.Handler.Reload();
         Assert.False(a.Handler.reload); // full clip
@@ -74,7 +74,7 @@ public class WeaponHandlerTests
     [Fact]
     public void A_switch_during_a_reload_clears_the_flag_at_once_and_the_wait_loads_the_new_weapon()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         a.Runtime.Step();
         a.Pistol.ammo.clipAmmo = 2;
         a.Handler.Reload();
@@ -92,7 +92,7 @@ public class WeaponHandlerTests
     [Fact]
     public void A_reload_that_ends_unarmed_clears_its_flag()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         a.Runtime.Step();
         a.Pistol.ammo.clipAmmo = 2;
         a.Handler.Reload();
@@ -107,7 +107,7 @@ public class WeaponHandlerTests
     [Fact]
     public void A_weapon_starting_with_an_empty_clip_reloads_as_the_scene_starts()
     {
-        var a = new Armoury(x => x.Pistol.ammo.clipAmmo = 0);
+        using var a = new Armoury(x => x.Pistol.ammo.clipAmmo = 0);
         Assert.True(a.Handler.reload);
         a.Runtime.StepSeconds(2.1f);
         Assert.Equal(12, a.Pistol.ammo.clipAmmo);
@@ -116,7 +116,7 @@ public class WeaponHandlerTests
     [Fact]
     public void Dropping_the_only_weapon_leaves_the_character_unarmed_and_switching_does_nothing()
     {
-        var a = new Armoury(rifleListed: false);
+        using var a = new Armoury(rifleListed: false);
         a.Runtime.Step();
 
         a.Handler.DropCurWeapon();
@@ -133,7 +133,7 @@ public class WeaponHandlerTests
     [Fact]
     public void After_a_drop_the_next_switch_takes_the_first_weapon_of_the_list()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         a.Runtime.Step();
         a.Handler.DropCurWeapon();
         a.Handler.SwitchWeapons();

@@ -9,7 +9,7 @@ public class WeaponPlacementTests
     [Fact]
     public void The_current_gun_sits_in_the_hand_at_its_pose_and_the_other_in_its_holster()
     {
-        var a = new Armoury(x =>
+        using var a = new Armoury(x =>
         {
             x.Pistol.weaponSettings.equipPosition = new Vector3(0, 0.05f, 0.1f);
             x.Pistol.weaponSettings.equipRotation = new Vector3(0, 90, 0);
@@ -27,7 +27,7 @@ public class WeaponPlacementTests
     [Fact]
     public void The_gun_follows_the_hand_every_frame()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         a.Runtime.Step();
         a.Character.Transform.Position = new Vector3(10, 0, 0);
         a.Runtime.Step();
@@ -37,7 +37,7 @@ public class WeaponPlacementTests
     [Fact]
     public void A_gun_whose_owner_is_cleared_detaches_where_it_was()
     {
-        var a = new Armoury();
+        using var a = new Armoury();
         a.Runtime.Step();
         var where = a.Pistol.Transform.Position;
 
@@ -51,7 +51,7 @@ public class WeaponPlacementTests
     [Fact]
     public void Holstering_destroys_what_is_still_attached_below_the_muzzle()
     {
-        var a = new Armoury(x =>
+        using var a = new Armoury(x =>
         {
             var muzzle = x.Runtime.CreateObject("Muzzle", x.Pistol.SceneObject);
             x.Pistol.weaponSettings.bulletSpawn = muzzle.Transform;

@@ -26,9 +26,11 @@ public static class TextureLibrary
     {
         var faults = new List<string>();
         var textures = new List<EngineTexture>();
-        try
+        var problems = new List<string>();
+        using var document = JsonFile.Load(path, problems);
+        foreach (var problem in problems) faults.Add($"{path}: {problem}");
+        if (document != null)
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (document.RootElement.ValueKind != JsonValueKind.Object
                 || !document.RootElement.TryGetProperty("textures", out var list) || list.ValueKind != JsonValueKind.Array)
                 faults.Add($"{path}: expected {{ \"textures\": [ ... ] }}");
@@ -43,10 +45,6 @@ public static class TextureLibrary
                     else textures.Add(texture);
                 }
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            faults.Add($"{path}: cannot be read: {e.Message}");
         }
         if (faults.Count > 0) throw new InvalidDataException(string.Join(Environment.NewLine, faults));
         return textures;
@@ -72,7 +70,8 @@ public static class TextureLibrary
                 case "name" when p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0:
                     name = p.Value.GetString();
                     break;
-                case "pattern" when p.Value.ValueKind == JsonValueKind.String && Enum.TryParse(p.Value.GetString(), ignoreCase: false, out pattern) && Enum.IsDefined(pattern):
+                case "pattern" when p.Value.ValueKind == JsonValueKind.String && GameTexturePatterns.Named(p.Value.GetString()!) is { } named:
+                    pattern = named;
                     break;
                 case "primary" when TryColor(p.Value, out primary):
                 case "secondary" when TryColor(p.Value, out secondary):
@@ -101,7 +100,7 @@ public static class TextureLibrary
     static string Expected(string key) => key switch
     {
         "name" => "a non-empty name",
-        "pattern" => $"a pattern ({string.Join(", ", Enum.GetNames<TexturePattern>())})",
+        "pattern" => $"a pattern ({string.Join(", ", GameTexturePatterns.All.Select(p => p.Name))})",
         "tiling" => "a number above 0",
         _ => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
     };
