@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
+using Extraction.Game.Autopilot;
 using Extraction.Game.Common;
 
 namespace Extraction.Desktop.Hosting;
@@ -11,16 +12,16 @@ namespace Extraction.Desktop.Hosting;
 /// </summary>
 public static class RunReport
 {
-    public static void Write(string path, Runtime runtime, FrameStats stats)
+    public static void Write(string path, Runtime runtime, FrameStats stats, AutopilotSession? autopilot = null)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory != null) Directory.CreateDirectory(directory);
         using var stream = File.Create(path);
         using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        Write(writer, runtime, stats);
+        Write(writer, runtime, stats, autopilot);
     }
 
-    public static void Write(Utf8JsonWriter writer, Runtime runtime, FrameStats stats)
+    public static void Write(Utf8JsonWriter writer, Runtime runtime, FrameStats stats, AutopilotSession? autopilot = null)
     {
         writer.WriteStartObject();
         writer.WriteString("scene", runtime.Scenes.ActiveSceneName);
@@ -36,6 +37,7 @@ public static class RunReport
         writer.WriteNumber("levelReached", LevelReached(runtime));
         writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed));
         GameReport.Write(runtime, writer);
+        autopilot?.Write(writer);
         writer.WriteStartObject("audio");
         writer.WriteNumber("played", runtime.Audio.PlayCount);
         writer.WriteEndObject();

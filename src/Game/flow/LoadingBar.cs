@@ -21,10 +21,10 @@ public sealed class LoadingBar : Component
         var runner = Runtime.FindFirst<LoadingRunner>();
         // Until this screen's own load begins, the loader still reports the one before it.
         bool waiting = runner != null && loader.loadingAsyncOperation == earlierLoad;
-        if (fill.Exists()) fill!.FillAmount = waiting ? 0f : loader.GetLoadingProgress();
+        if (fill.Exists()) fill.FillAmount = waiting ? 0f : loader.GetLoadingProgress();
         var target = runner?.Target;
         if (target == null || target == shownTarget || !title.Exists()) return;
         shownTarget = target;
-        title!.Text = LevelTitles.For(target);
+        title.Text = LevelTitles.For(target);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Ads;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.Tests.UI;
 using Extraction.Engine.UI;
@@ -20,7 +21,8 @@ public sealed class AdServiceTests
     [Fact]
     public void A_placement_is_ready_a_few_seconds_after_the_first_initialise_and_again_after_its_cap()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var ads = runtime.Ads;
         Assert.False(ads.IsReady(AdService.BannerPlacement));
         ads.Initialize(ads.GameId, testMode: true);
@@ -46,7 +48,8 @@ public sealed class AdServiceTests
     [Fact]
     public void Game_time_standing_still_does_not_hold_adverts_back()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Clock.TimeScale = 0f;
         runtime.Ads.Initialize("game", testMode: true);
         Seconds(runtime, AdService.FirstReadyDelay + Dt);
@@ -56,7 +59,8 @@ public sealed class AdServiceTests
     [Fact]
     public void The_setting_turns_adverts_off_and_the_game_identifier_comes_from_the_settings()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Settings.Set(AdSettings.Section, new AdSettings { GameId = "4242", Enabled = false });
         var ads = runtime.Ads;
         Assert.Equal("4242", ads.GameId);
@@ -70,7 +74,8 @@ public sealed class AdServiceTests
     [Fact]
     public void An_empty_game_identifier_keeps_adverts_off_with_one_warning()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         runtime.Ads.Initialize(" ", testMode: true);
         runtime.Ads.Initialize("", testMode: true);
         Seconds(runtime, AdService.FirstReadyDelay + 1f);
