@@ -12,6 +12,10 @@ public class LevelRunTests
     [Theory]
     [InlineData("Basement", "Level2", 1)]
     [InlineData("Basement", "Level2", 2)]
+    [InlineData("Level2", "Level3", 1)]
+    [InlineData("Level2", "Level3", 2)]
+    [InlineData("Level3", "Level4", 1)]
+    [InlineData("Level3", "Level4", 2)]
     public void The_autopilot_reaches_the_exit_with_the_doctor_alive(string level, string next, int seed)
     {
         using var folder = new TempFolder();

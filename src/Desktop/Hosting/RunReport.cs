@@ -8,7 +8,8 @@ namespace Extraction.Desktop.Hosting;
 
 /// <summary>
 /// The JSON report of a run (<c>--report</c>). Everything but the measured figures (frameMs,
-/// allocatedBytesPerFrame) depends only on the scene, the timeline, the frame delta and the seed.
+/// startupMs, allocatedBytesPerFrame) depends only on the scene, the timeline, the frame delta and the seed.
+/// A frame's time runs from its start to the end of presenting it, the wait for the frame cap left out.
 /// </summary>
 public static class RunReport
 {
@@ -33,6 +34,7 @@ public static class RunReport
         writer.WriteNumber("p99", Math.Round(stats.PercentileMilliseconds(99), 3));
         writer.WriteNumber("max", Math.Round(stats.MaxMilliseconds, 3));
         writer.WriteEndObject();
+        writer.WriteNumber("startupMs", Math.Round(stats.StartupMilliseconds, 1));
         writer.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.SteadyAllocatedBytesPerFrame));
         writer.WriteNumber("levelReached", LevelReached(runtime));
         writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed));
