@@ -53,12 +53,11 @@ public sealed class RaylibInputDevice : IInputDevice
         if (skipDeltas > 0) skipDeltas--;
         into.Wheel = Raylib.GetMouseWheelMove();
 
-        // Down or pressed: a tap shorter than a frame still counts for one frame.
         foreach (var k in InputSnapshot.Keys)
-        {
-            var rk = (KeyboardKey)(int)k;
-            if (Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk)) into.SetKey(k, true);
-        }
+            if (Raylib.IsKeyDown((KeyboardKey)(int)k)) into.SetKey(k, true);
+        // A key pressed and let go between two frames is down in neither; the queue of presses still has it, so it counts for one frame.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (Enum.IsDefined((Key)code)) into.SetKey((Key)code, true);
         for (int b = 0; b < 3; b++)
         {
             var rb = (Raylib_cs.MouseButton)b;
