@@ -35,7 +35,7 @@ public sealed class RaylibInputDevice : IInputDevice
     ];
 
     bool captured;
-    bool skipDelta;
+    int skipDeltas;
 
     public RaylibInputDevice()
     {
@@ -49,9 +49,8 @@ public sealed class RaylibInputDevice : IInputDevice
         Capture(captureCursor);
         into.CursorCaptured = captured;
         into.MousePosition = Raylib.GetMousePosition();
-        // The first delta after a change of cursor mode is a jump, not a motion.
-        into.MouseDelta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
-        skipDelta = false;
+        into.MouseDelta = skipDeltas > 0 ? Vector2.Zero : Raylib.GetMouseDelta();
+        if (skipDeltas > 0) skipDeltas--;
         into.Wheel = Raylib.GetMouseWheelMove();
 
         foreach (var k in InputSnapshot.Keys)
@@ -77,7 +76,9 @@ public sealed class RaylibInputDevice : IInputDevice
         if (wanted) Raylib.DisableCursor();
         else Raylib.EnableCursor();
         captured = wanted;
-        skipDelta = true;
+        // The window system moves the pointer to the window's centre as the mode changes, and
+        // reports that warp in the poll after this one: two deltas are jumps, not motion.
+        skipDeltas = 2;
     }
 
     static void ReadGamepad(GamepadState pad)
