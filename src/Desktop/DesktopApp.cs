@@ -6,6 +6,7 @@ using Extraction.Engine.Input;
 using Extraction.Engine.Persistence;
 using Extraction.Engine.Rendering;
 using Extraction.Engine.Scenes;
+using Extraction.Game.Autopilot;
 using Extraction.Game.Content;
 using Extraction.Game.Flow;
 
@@ -78,6 +79,7 @@ public static class DesktopApp
     static int RunScene(Runtime runtime, string scene, HostOptions options, TextWriter errors)
     {
         var stats = new FrameStats();
+        var autopilot = options.Autopilot ? new AutopilotSession(runtime) : null;
         int exitCode = ExitCode.Success;
         string? stage = "opening the log file";
         try
@@ -114,7 +116,7 @@ public static class DesktopApp
         if (options.ReportFile == null) return exitCode;
         try
         {
-            RunReport.Write(options.ReportFile, runtime, stats);
+            RunReport.Write(options.ReportFile, runtime, stats, autopilot);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

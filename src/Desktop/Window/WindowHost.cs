@@ -22,11 +22,15 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     readonly float? fixedDelta;
     readonly FrameStats stats;
-    readonly SceneRenderer renderer;
+    readonly string assets;
+    readonly bool softwareRenderer;
+    GraphicsQuality quality;
+    SceneRenderer renderer;
     readonly TextDrawer text;
     readonly UiRenderer ui;
     readonly AdvertRenderer adverts;
     readonly FrameTimeOverlay frameTimes = new();
+    readonly FramePacer pacer;
     bool fullscreen;
     bool showDebugLines;
     readonly string screenshotFolder;
@@ -40,11 +44,14 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         fixedDelta = options.FrameDelta;
         this.stats = stats;
         screenshotFolder = Screenshots.Folder(runtime.Options.PreferencesDirectory);
-        OpenWindow(runtime.Video, NativeCaptureFolder);
+        var video = runtime.Video;
+        pacer = new FramePacer(video.FrameCap);
+        quality = video.Quality;
+        softwareRenderer = OpenWindow(video, NativeCaptureFolder);
         try
         {
-            var assets = runtime.Options.AssetsDirectory;
-            renderer = new SceneRenderer(assets);
+            assets = runtime.Options.AssetsDirectory;
+            renderer = CreateRenderer(runtime.Log);
             text = new TextDrawer(assets);
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
@@ -65,13 +72,28 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     // one of the game's, so it never overwrites a file the game did not write.
     string NativeCaptureFolder => Path.Combine(screenshotFolder, ".raylib");
 
-    static void OpenWindow(VideoSettings video, string nativeCaptureFolder)
+    /// <summary>
+    /// Opens the window, anti-aliased if its quality asks for it; "Auto" learns the renderer only from an
+    /// open window, and reopens it anti-aliased on a graphics card. True when the renderer draws on the CPU.
+    /// </summary>
+    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder)
     {
-        // Held until the window has its own connection to the display.
+        // Held until the window has its own connection to the display, through a reopening too.
         using var probe = DisplayProbe.Open();
+        bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true).Antialiasing;
+        OpenWindow(video, antialiased, nativeCaptureFolder);
+        bool software = RendererName.IsSoftware(RendererName.Current());
+        if (GraphicsProfile.For(video.Quality, software).Antialiasing == antialiased) return software;
+        Raylib.CloseWindow();
+        OpenWindow(video, !antialiased, nativeCaptureFolder);
+        return software;
+    }
+
+    static void OpenWindow(VideoSettings video, bool antialiased, string nativeCaptureFolder)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (video.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (antialiased) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         InitWindowIn(nativeCaptureFolder, video);
         if (!Raylib.IsWindowReady())
@@ -79,7 +101,15 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         // Escape is the game's pause key, never the host's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(video.FrameCap);
+        // The pacer holds the cap after presenting, outside the measured frame.
+        Raylib.SetTargetFPS(0);
+    }
+
+    SceneRenderer CreateRenderer(Log log)
+    {
+        var profile = GraphicsProfile.For(quality, softwareRenderer);
+        log.Debug($"graphics: {profile.Quality} ({quality} setting) on the renderer '{RendererName.Current()}'");
+        return new SceneRenderer(assets, profile);
     }
 
     static void InitWindowIn(string folder, VideoSettings video)
@@ -117,12 +147,13 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         HandleHostKeys(runtime);
         HandleDebugKeys();
-        FollowVideoSettings(runtime.Video);
+        FollowVideoSettings(runtime);
         runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A window in the background is silent.
         runtime.Audio.Muted = !runtime.Input.Focused;
         // The clock caps a long frame (a dragged or minimised window) itself.
-        return fixedDelta ?? Raylib.GetFrameTime();
+        float measured = pacer.StartFrame();
+        return fixedDelta ?? measured;
     }
 
     // The fullscreen and overlay keys change the player's settings, as the options screen does.
@@ -143,11 +174,21 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
     }
 
-    void FollowVideoSettings(VideoSettings video)
+    void FollowVideoSettings(Runtime runtime)
     {
-        if (video.Fullscreen == fullscreen) return;
-        Raylib.ToggleBorderlessWindowed();
-        fullscreen = video.Fullscreen;
+        var video = runtime.Video;
+        if (video.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = video.Fullscreen;
+        }
+        // A new quality takes a new renderer (shaders, shadow map, meshes); anti-aliasing waits for the next window.
+        if (video.Quality != quality)
+        {
+            quality = video.Quality;
+            renderer.Dispose();
+            renderer = CreateRenderer(runtime.Log);
+        }
     }
 
     public void Draw(Runtime runtime)
@@ -201,7 +242,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
         DrawUserInterface(runtime);
         adverts.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, Raylib.GetFrameTime(), stats.LastMilliseconds);
+        if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, pacer.LastDelta, stats.LastMilliseconds);
         DrawNotice();
     }
 
@@ -228,6 +269,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             // Left for the next screenshot to clear.
         }
     }
+
+    public void WaitForFrameCap() => pacer.WaitForCap();
 
     /// <summary>Draws the last frame's state once more and saves it (<c>--screenshot</c>).</summary>
     public void CaptureFinalFrame(Runtime runtime, string path)

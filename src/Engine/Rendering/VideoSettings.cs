@@ -15,9 +15,8 @@ public sealed record VideoSettings
     /// <summary>Frames a second at most; several game rules count per frame, so 60 unless a setting raises it. 0: no cap.</summary>
     [SettingRange(0, 1000)] public int FrameCap { get; init; } = 60;
     public bool Fullscreen { get; init; }
-    /// <summary>Four samples a pixel on the window's edges.</summary>
-    public bool Antialiasing { get; init; } = true;
     /// <summary>The frame-time overlay in the top-left corner.</summary>
     public bool ShowFrameTime { get; init; }
+    /// <summary>How much drawing a frame may cost; anti-aliasing among it (see docs/graphics.md).</summary>
     public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
 }
