@@ -1,6 +1,7 @@
 using System.Numerics;
 using Extraction.Desktop.Rendering;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
 
 namespace Extraction.Desktop.Tests;
@@ -10,7 +11,8 @@ public class FrameLightingTests
     [Fact]
     public void With_more_point_lights_than_the_shader_takes_the_nearest_to_the_eye_are_kept_nearest_first()
     {
-        using var runtime = new Runtime();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         var lights = new List<Light>();
         // Twelve lamps along z, listed farthest first, and one with no reach.
         foreach (var z in new[] { 40f, 5f, 30f, 1f, 25f, 3f, 20f, 7f, 15f, 2f, 10f, 4f })

@@ -71,12 +71,12 @@ public sealed class Autopilot : Component
     {
         controls = new AutopilotControls(Runtime.Input);
         sight = new AutopilotSight(Runtime);
-        stops = route.Exists() ? route!.Stops() : new List<AutopilotStop>();
+        stops = route.Exists() ? route.Stops() : new List<AutopilotStop>();
         endZones = Runtime.FindAll<GAmeOverRun>();
         doctor = Runtime.FindWithTag(Common.GameTags.Doctor);
         // The autopilot turns the camera itself; the touch look bridge would overwrite that every frame.
-        if (rig.Exists() && rig!.GetComponent<OgT>() is { } bridge) bridge.Enabled = false;
-        if (player.Exists()) stuckFrom = player!.Transform.Position;
+        if (rig.Exists() && rig.GetComponent<OgT>() is { } bridge) bridge.Enabled = false;
+        if (player.Exists()) stuckFrom = player.Transform.Position;
     }
 
     protected override void WhenDisabled() => controls?.ReleaseAll();
@@ -89,7 +89,7 @@ public sealed class Autopilot : Component
             End(AutopilotOutcome.MissionComplete);
             return;
         }
-        var stats = player.Exists() ? player!.GetComponent<CharacterStats>() : null;
+        var stats = player.Exists() ? player.GetComponent<CharacterStats>() : null;
         if (stats == null || !stats.Alive || !player!.ActiveInHierarchy)
         {
             End(AutopilotOutcome.PlayerDown);
@@ -151,7 +151,7 @@ public sealed class Autopilot : Component
     Vector3 ShotOrigin(Vector3 position)
     {
         var muzzle = player!.GetComponent<WeaponHandler>()?.currentWeapon?.weaponSettings.bulletSpawn;
-        return muzzle.Exists() ? muzzle!.Position : position + new Vector3(0, EyeHeight, 0);
+        return muzzle.Exists() ? muzzle.Position : position + new Vector3(0, EyeHeight, 0);
     }
 
     void Engage(CharacterStats seen)
@@ -193,7 +193,7 @@ public sealed class Autopilot : Component
         return null;
     }
 
-    bool DoctorInPlay() => doctor.Exists() && doctor!.ActiveInHierarchy;
+    bool DoctorInPlay() => doctor.Exists() && doctor.ActiveInHierarchy;
 
     bool DoctorFallenBehind(Vector3 position) =>
         DoctorInPlay() && Flat(doctor!.Transform.Position - position).Length() > route!.doctorLeash;
@@ -264,7 +264,7 @@ public sealed class Autopilot : Component
 
     void Look(Vector3 position, Vector3 heading)
     {
-        if (!rig.Exists() || rig!.mainCamera is not { } camera) return;
+        if (!rig.Exists() || rig.mainCamera is not { } camera) return;
         var settings = rig.cameraSettings;
         float yaw = rig.Yaw, pitch = CruisePitch;
         if (target != null)
@@ -300,9 +300,9 @@ public sealed class Autopilot : Component
         aimedFrames = fighting ? aimedFrames + 1 : 0;
         c.Hold(AutopilotControls.Fire, fighting && aimedFrames >= SettleFrames && OnTarget());
         // Out of rounds: draw the other gun.
-        bool empty = weapon.Exists() && weapon!.ammo.clipAmmo + weapon.ammo.carryingAmmo == 0;
+        bool empty = weapon.Exists() && weapon.ammo.clipAmmo + weapon.ammo.carryingAmmo == 0;
         c.Hold(AutopilotControls.Switch, empty && !c.IsHeld(AutopilotControls.Switch) && handler!.weaponsList.Exists(w => w.Exists() && w != weapon && w.ammo.clipAmmo + w.ammo.carryingAmmo > 0));
-        bool reload = !fighting && weapon.Exists() && weapon!.ammo.clipAmmo < weapon.ammo.maxClipAmmo && weapon.ammo.carryingAmmo > 0;
+        bool reload = !fighting && weapon.Exists() && weapon.ammo.clipAmmo < weapon.ammo.maxClipAmmo && weapon.ammo.carryingAmmo > 0;
         // A press is one held frame: let go every other frame.
         c.Hold(AutopilotControls.Reload, reload && !c.IsHeld(AutopilotControls.Reload));
     }

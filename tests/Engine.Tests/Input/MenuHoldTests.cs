@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.UI;
 
@@ -8,7 +9,7 @@ public sealed class MenuHoldTests : IDisposable
 {
     const float Dt = 1f / 60f;
 
-    readonly Runtime runtime = new();
+    readonly Runtime runtime = new HeadlessHost().Runtime;
     readonly ScriptedInputDevice device = new();
     readonly SceneObject menu;
 
