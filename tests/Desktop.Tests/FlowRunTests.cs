@@ -1,5 +1,9 @@
+using System.Numerics;
 using System.Text.Json;
 using Extraction.Desktop.Hosting;
+using Extraction.Engine;
+using Extraction.Engine.Physics;
+using Extraction.Game.Flow;
 
 namespace Extraction.Desktop.Tests;
 
@@ -20,11 +24,26 @@ public sealed class FlowRunTests : IDisposable
         File.WriteAllText(folder.File("timeline.json"), timeline);
         int code = DesktopApp.Run(
             [.. args, "--headless", "--fixed-dt", "0.016666", "--input", folder.File("timeline.json"), "--report", folder.File("r.json"), "--prefs", folder.File("prefs")],
-            TextWriter.Null, TextWriter.Null);
+            TextWriter.Null, TextWriter.Null, RegisterExitFixture);
         Assert.Equal(ExitCode.Success, code);
         using var report = JsonDocument.Parse(File.ReadAllText(folder.File("r.json")));
         return report.RootElement.Clone();
     }
+
+    /// <summary>"Exit Fixture": the player standing in level 1's exit.</summary>
+    static void RegisterExitFixture(Runtime runtime) => runtime.Scenes.Register("Exit Fixture", r =>
+    {
+        var exit = r.NewObject("Exit");
+        var box = exit.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 3, 4);
+        box.IsTrigger = true;
+        exit.AddComponent<base2>();
+        r.AddToScene(exit);
+        var player = r.NewObject("Player");
+        player.Tag = "Player";
+        player.AddComponent<CharacterController>();
+        r.AddToScene(player);
+    });
 
     // Play in the main menu (window pixels at 1280 × 720), then the level 1 button of the selection.
     const string PlayThenLevelOne = """

@@ -35,7 +35,7 @@ public sealed class RaylibInputDevice : IInputDevice
     ];
 
     bool captured;
-    bool skipDelta;
+    int skipDeltas;
 
     public RaylibInputDevice()
     {
@@ -49,17 +49,15 @@ public sealed class RaylibInputDevice : IInputDevice
         Capture(captureCursor);
         into.CursorCaptured = captured;
         into.MousePosition = Raylib.GetMousePosition();
-        // The first delta after a change of cursor mode is a jump, not a motion.
-        into.MouseDelta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
-        skipDelta = false;
+        into.MouseDelta = skipDeltas > 0 ? Vector2.Zero : Raylib.GetMouseDelta();
+        if (skipDeltas > 0) skipDeltas--;
         into.Wheel = Raylib.GetMouseWheelMove();
 
-        // Down or pressed: a tap shorter than a frame still counts for one frame.
         foreach (var k in InputSnapshot.Keys)
-        {
-            var rk = (KeyboardKey)(int)k;
-            if (Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk)) into.SetKey(k, true);
-        }
+            if (Raylib.IsKeyDown((KeyboardKey)(int)k)) into.SetKey(k, true);
+        // A key pressed and let go between two frames is down in neither; the queue of presses still has it, so it counts for one frame.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (Enum.IsDefined((Key)code)) into.SetKey((Key)code, true);
         for (int b = 0; b < 3; b++)
         {
             var rb = (Raylib_cs.MouseButton)b;
@@ -78,7 +76,9 @@ public sealed class RaylibInputDevice : IInputDevice
         if (wanted) Raylib.DisableCursor();
         else Raylib.EnableCursor();
         captured = wanted;
-        skipDelta = true;
+        // The window system moves the pointer to the window's centre as the mode changes, and
+        // reports that warp in the poll after this one: two deltas are jumps, not motion.
+        skipDeltas = 2;
     }
 
     static void ReadGamepad(GamepadState pad)

@@ -316,7 +316,8 @@ public sealed class InputSystem
         if (focused && awaitingClick && snapshot.AnyMouseHeld)
         {
             awaitingClick = false;
-            maskMouse = true;
+            // The click that takes the cursor back is no shot; over an open menu it is the menu's click.
+            if (menusOpen == 0) maskMouse = true;
         }
         if (maskMouse)
         {

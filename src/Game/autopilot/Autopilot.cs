@@ -16,7 +16,9 @@ public sealed class Autopilot : Component
 {
     const float EyeHeight = 1.6f;
     const float CruisePitch = 8f;
-    const float AimToleranceDegrees = 2.5f;
+    const float AimToleranceDegrees = 1.5f;
+    // Half the width of a body or a dog: near targets allow a wider aim.
+    const float TargetRadius = 0.3f;
     // Frames of aiming before the first shot: the camera zooms and the body turns first.
     const int SettleFrames = 10;
     const float ReplanSeconds = 0.75f;
@@ -71,12 +73,12 @@ public sealed class Autopilot : Component
     {
         controls = new AutopilotControls(Runtime.Input);
         sight = new AutopilotSight(Runtime);
-        stops = route.Exists() ? route!.Stops() : new List<AutopilotStop>();
+        stops = route.Exists() ? route.Stops() : new List<AutopilotStop>();
         endZones = Runtime.FindAll<GAmeOverRun>();
         doctor = Runtime.FindWithTag(Common.GameTags.Doctor);
         // The autopilot turns the camera itself; the touch look bridge would overwrite that every frame.
-        if (rig.Exists() && rig!.GetComponent<OgT>() is { } bridge) bridge.Enabled = false;
-        if (player.Exists()) stuckFrom = player!.Transform.Position;
+        if (rig.Exists() && rig.GetComponent<OgT>() is { } bridge) bridge.Enabled = false;
+        if (player.Exists()) stuckFrom = player.Transform.Position;
     }
 
     protected override void WhenDisabled() => controls?.ReleaseAll();
@@ -89,7 +91,7 @@ public sealed class Autopilot : Component
             End(AutopilotOutcome.MissionComplete);
             return;
         }
-        var stats = player.Exists() ? player!.GetComponent<CharacterStats>() : null;
+        var stats = player.Exists() ? player.GetComponent<CharacterStats>() : null;
         if (stats == null || !stats.Alive || !player!.ActiveInHierarchy)
         {
             End(AutopilotOutcome.PlayerDown);
@@ -151,7 +153,7 @@ public sealed class Autopilot : Component
     Vector3 ShotOrigin(Vector3 position)
     {
         var muzzle = player!.GetComponent<WeaponHandler>()?.currentWeapon?.weaponSettings.bulletSpawn;
-        return muzzle.Exists() ? muzzle!.Position : position + new Vector3(0, EyeHeight, 0);
+        return muzzle.Exists() ? muzzle.Position : position + new Vector3(0, EyeHeight, 0);
     }
 
     void Engage(CharacterStats seen)
@@ -193,7 +195,7 @@ public sealed class Autopilot : Component
         return null;
     }
 
-    bool DoctorInPlay() => doctor.Exists() && doctor!.ActiveInHierarchy;
+    bool DoctorInPlay() => doctor.Exists() && doctor.ActiveInHierarchy;
 
     bool DoctorFallenBehind(Vector3 position) =>
         DoctorInPlay() && Flat(doctor!.Transform.Position - position).Length() > route!.doctorLeash;
@@ -264,7 +266,7 @@ public sealed class Autopilot : Component
 
     void Look(Vector3 position, Vector3 heading)
     {
-        if (!rig.Exists() || rig!.mainCamera is not { } camera) return;
+        if (!rig.Exists() || rig.mainCamera is not { } camera) return;
         var settings = rig.cameraSettings;
         float yaw = rig.Yaw, pitch = CruisePitch;
         if (target != null)
@@ -300,9 +302,9 @@ public sealed class Autopilot : Component
         aimedFrames = fighting ? aimedFrames + 1 : 0;
         c.Hold(AutopilotControls.Fire, fighting && aimedFrames >= SettleFrames && OnTarget());
         // Out of rounds: draw the other gun.
-        bool empty = weapon.Exists() && weapon!.ammo.clipAmmo + weapon.ammo.carryingAmmo == 0;
+        bool empty = weapon.Exists() && weapon.ammo.clipAmmo + weapon.ammo.carryingAmmo == 0;
         c.Hold(AutopilotControls.Switch, empty && !c.IsHeld(AutopilotControls.Switch) && handler!.weaponsList.Exists(w => w.Exists() && w != weapon && w.ammo.clipAmmo + w.ammo.carryingAmmo > 0));
-        bool reload = !fighting && weapon.Exists() && weapon!.ammo.clipAmmo < weapon.ammo.maxClipAmmo && weapon.ammo.carryingAmmo > 0;
+        bool reload = !fighting && weapon.Exists() && weapon.ammo.clipAmmo < weapon.ammo.maxClipAmmo && weapon.ammo.carryingAmmo > 0;
         // A press is one held frame: let go every other frame.
         c.Hold(AutopilotControls.Reload, reload && !c.IsHeld(AutopilotControls.Reload));
     }
@@ -310,6 +312,8 @@ public sealed class Autopilot : Component
     bool OnTarget()
     {
         if (rig?.mainCamera is not { } camera || target == null) return false;
-        return MathUtil.Angle(camera.Transform.Forward, AimDirection()) <= AimToleranceDegrees;
+        var to = AimDirection();
+        float tolerance = MathF.Max(AimToleranceDegrees, MathF.Atan2(TargetRadius, to.Length()) * (180f / MathF.PI));
+        return MathUtil.Angle(camera.Transform.Forward, to) <= tolerance;
     }
 }

@@ -8,15 +8,18 @@ namespace Extraction.Game.Autopilot;
 /// <summary>Which enemy the autopilot can see: the nearest living character of another faction with a clear line from the eye.</summary>
 internal sealed class AutopilotSight(Runtime runtime)
 {
-    /// <summary>Where on a character the autopilot aims, above its feet.</summary>
+    /// <summary>Where on a standing character the autopilot aims, above its feet.</summary>
     public const float ChestHeight = 1.25f;
+    /// <summary>Where on a dog (no character controller, bones only) it aims.</summary>
+    public const float DogHeight = 0.45f;
 
-    // Level, characters and props: what the player's shots meet.
-    static readonly LayerMask SightLayers = LayerMask.Of(8, 10, 11);
+    // Level, characters, props and dogs' bones: what the player's shots meet.
+    static readonly LayerMask SightLayers = LayerMask.Of(8, 10, 11, 14);
 
     readonly List<CharacterStats> characters = new();
 
-    public static Vector3 Chest(CharacterStats target) => target.Transform.Position + new Vector3(0, ChestHeight, 0);
+    public static Vector3 Chest(CharacterStats target) =>
+        target.Transform.Position + new Vector3(0, target.characterController != null ? ChestHeight : DogHeight * target.Transform.LossyScale.Y, 0);
 
     public CharacterStats? Nearest(Vector3 eye, int faction, float range)
     {

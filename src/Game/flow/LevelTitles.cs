@@ -5,12 +5,12 @@ public static class LevelTitles
 {
     static readonly Dictionary<string, string> titles = new(StringComparer.Ordinal)
     {
-        ["Basement"] = "1  The Basement",
-        ["Level2"] = "2  The Warehouse",
-        ["Level3"] = "3  The Yard",
-        ["Level4"] = "4  The Offices",
-        ["Level5"] = "5  Night Approach",
-        ["Level6"] = "6  The Helipad",
+        ["Basement"] = "Level 1 — The Basement",
+        ["Level2"] = "Level 2 — The Warehouse",
+        ["Level3"] = "Level 3 — The Yard",
+        ["Level4"] = "Level 4 — The Offices",
+        ["Level5"] = "Level 5 — Night Approach",
+        ["Level6"] = "Level 6 — The Helipad",
     };
 
     /// <summary>The level's title, or the scene's own name for a scene without one.</summary>

@@ -141,10 +141,10 @@ public sealed class OptionsPanel : Component
 
     protected override void LateInFrame() => Save();
 
+    // The screen that opened this one went away (a pause panel resumed): this one closes with it.
     protected override void WhenDisabled()
     {
-        StopListening();
-        Save();
+        if (IsOpen) Close();
     }
 
     // ---- inside ----

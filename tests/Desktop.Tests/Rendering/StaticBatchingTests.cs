@@ -1,6 +1,7 @@
 using System.Numerics;
 using Extraction.Desktop.Rendering;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
 
 namespace Extraction.Desktop.Tests.Rendering;
@@ -12,7 +13,7 @@ public class StaticBatchingTests
 
     sealed class Scene : IDisposable
     {
-        public readonly Runtime Runtime = new(new RuntimeOptions { Seed = 1 });
+        public readonly Runtime Runtime = new HeadlessHost(new RuntimeOptions { Seed = 1 }).Runtime;
         public readonly StaticBatching Batching = new(shape => PrimitiveMeshes.Build(shape, 8));
         readonly List<MeshRenderer> found = new();
 

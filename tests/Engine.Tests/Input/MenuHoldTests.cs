@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.UI;
 
@@ -8,7 +9,7 @@ public sealed class MenuHoldTests : IDisposable
 {
     const float Dt = 1f / 60f;
 
-    readonly Runtime runtime = new();
+    readonly Runtime runtime = new HeadlessHost().Runtime;
     readonly ScriptedInputDevice device = new();
     readonly SceneObject menu;
 
@@ -82,5 +83,27 @@ public sealed class MenuHoldTests : IDisposable
         runtime.Scenes.Load("Next");
         runtime.Frame(Dt);
         Assert.False(Input.MenuOpen);
+    }
+
+    [Fact]
+    public void When_the_window_comes_back_the_first_click_reaches_an_open_menu()
+    {
+        runtime.Ui.SetScreenSize(1280, 720);
+        var button = runtime.CreateObject("Resume", menu);
+        button.AddComponent<UiRect>().Place(new Vector2(0.5f), Vector2.Zero, new Vector2(300, 80));
+        var receiver = runtime.CreateObject("Target").AddComponent<Tests.UI.Receiver>();
+        button.AddComponent<Button>().OnClick.Add(Tests.UI.Receiver.Bind(receiver.SceneObject, "Press"));
+        menu.SetActive(true);
+        device.Focused = false;
+        runtime.Frame(Dt);
+        device.Focused = true;
+        runtime.Frame(Dt);
+
+        device.MousePosition = new Vector2(640, 360);
+        device.Press(MouseButton.Left);
+        runtime.Frame(Dt);
+        device.Release(MouseButton.Left);
+        runtime.Frame(Dt);
+        Assert.Equal(1, receiver.Clicks);
     }
 }
