@@ -10,7 +10,7 @@ namespace Extraction.Desktop.Input;
 /// captures the cursor (hidden, motion as delta) when the input system asks and frees it otherwise.
 /// Create it after the window is open.
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice
+public sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
     const int MaxGamepads = 4;
 
@@ -34,8 +34,10 @@ public sealed class RaylibInputDevice : IInputDevice
         (GamepadControl.DPadRight, GamepadButton.LeftFaceRight),
     ];
 
+    readonly PressLatch tappedKeys = new(InputSnapshot.KeySlots);
+    readonly PressLatch tappedMouse = new(3);
+    readonly X11MouseButtons? serverButtons = X11MouseButtons.TryOpen();
     bool captured;
-    bool skipDelta;
 
     public RaylibInputDevice()
     {
@@ -49,21 +51,28 @@ public sealed class RaylibInputDevice : IInputDevice
         Capture(captureCursor);
         into.CursorCaptured = captured;
         into.MousePosition = Raylib.GetMousePosition();
-        // The first delta after a change of cursor mode is a jump, not a motion.
-        into.MouseDelta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
-        skipDelta = false;
+        into.MouseDelta = Raylib.GetMouseDelta();
         into.Wheel = Raylib.GetMouseWheelMove();
 
-        // Down or pressed: a tap shorter than a frame still counts for one frame.
+        // A tap shorter than a frame leaves Raylib's key and button states untouched; its key
+        // queue and the X server's raw events still tell of it, so it counts for one frame.
+        for (int k; (k = Raylib.GetKeyPressed()) != 0;) tappedKeys.Press(k);
+        serverButtons?.Drain(tappedMouse);
+        if (!into.Focused)
+        {
+            tappedKeys.Clear();
+            tappedMouse.Clear();
+        }
         foreach (var k in InputSnapshot.Keys)
         {
             var rk = (KeyboardKey)(int)k;
-            if (Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk)) into.SetKey(k, true);
+            if (tappedKeys.Read((int)k, Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk))) into.SetKey(k, true);
         }
         for (int b = 0; b < 3; b++)
         {
             var rb = (Raylib_cs.MouseButton)b;
-            into.SetMouse((MouseButton)b, Raylib.IsMouseButtonDown(rb) || Raylib.IsMouseButtonPressed(rb));
+            bool down = Raylib.IsMouseButtonDown(rb) || Raylib.IsMouseButtonPressed(rb) || serverButtons?.IsDown((MouseButton)b) == true;
+            into.SetMouse((MouseButton)b, tappedMouse.Read(b, down));
         }
 
         int touches = Raylib.GetTouchPointCount();
@@ -78,8 +87,9 @@ public sealed class RaylibInputDevice : IInputDevice
         if (wanted) Raylib.DisableCursor();
         else Raylib.EnableCursor();
         captured = wanted;
-        skipDelta = true;
     }
+
+    public void Dispose() => serverButtons?.Dispose();
 
     static void ReadGamepad(GamepadState pad)
     {

@@ -6,6 +6,7 @@ using Extraction.Desktop.Rendering;
 using Extraction.Desktop.UI;
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
+using Extraction.Engine.Input;
 using Extraction.Engine.Rendering;
 using Raylib_cs;
 
@@ -26,6 +27,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly TextDrawer text;
     readonly UiRenderer ui;
     readonly FrameTimeOverlay frameTimes = new();
+    readonly RaylibInputDevice input;
     bool fullscreen;
     bool showDebugLines;
     bool screenshotRequested;
@@ -44,7 +46,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             text = new TextDrawer(assets);
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
-            AttachDevices(runtime);
+            input = AttachDevices(runtime);
         }
         catch
         {
@@ -73,10 +75,12 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     }
 
     /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
-    static void AttachDevices(Runtime runtime)
+    static RaylibInputDevice AttachDevices(Runtime runtime)
     {
-        runtime.Input.Device = new RaylibInputDevice();
+        var input = new RaylibInputDevice();
+        runtime.Input.Device = input;
         runtime.Audio.UseDevice(new RaylibAudioDevice());
+        return input;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -84,7 +88,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     public float NextDelta(Runtime runtime)
     {
         HandleHostKeys(runtime);
-        HandleDebugKeys();
+        HandleDebugKeys(runtime.Input);
         FollowVideoSettings(runtime.Video);
         runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A window in the background is silent.
@@ -94,21 +98,23 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     }
 
     // The fullscreen and overlay keys change the player's settings, as the options screen does.
+    // They are read through the runtime's input, which keeps taps shorter than a frame.
     static void HandleHostKeys(Runtime runtime)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var keys = runtime.Input;
+        bool alt = keys.IsKeyHeld(Key.LeftAlt) || keys.IsKeyHeld(Key.RightAlt);
         var video = runtime.Video;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) video = video with { Fullscreen = !video.Fullscreen };
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
+        if (keys.WasKeyPressed(Key.F11) || alt && keys.WasKeyPressed(Key.Enter)) video = video with { Fullscreen = !video.Fullscreen };
+        if (keys.WasKeyPressed(Key.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
         if (video == runtime.Video) return;
         runtime.Video = video;
         runtime.Settings.Set(VideoSettings.Section, video);
     }
 
-    void HandleDebugKeys()
+    void HandleDebugKeys(InputSystem keys)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F4)) showDebugLines = !showDebugLines;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (keys.WasKeyPressed(Key.F4)) showDebugLines = !showDebugLines;
+        if (keys.WasKeyPressed(Key.F12)) screenshotRequested = true;
     }
 
     void FollowVideoSettings(VideoSettings video)
@@ -162,6 +168,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         ui.Dispose();
         text.Dispose();
         renderer.Dispose();
