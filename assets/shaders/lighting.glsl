@@ -1,4 +1,5 @@
 // Shared by the lit shaders: the scene's lights, ambient, fog and the sun's shadow map.
+// The host defines SHADOW_TAPS (1, 4 or 16) before this file.
 // Colours arrive as authored (sRGB); lighting is done in linear light and encoded back at the end.
 
 #define MAX_DIRECTIONAL 4
@@ -25,29 +26,45 @@ uniform float shadowNormalOffset;
 
 vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
 
-// Percentage of the light's view that reaches the point, with a 3×3 tent filter over 4×4 texels.
+// Whether the point is nearer the light than the shadow map's texel `at`.
+float lit(ivec2 at, ivec2 size, float depth)
+{
+    return depth <= texelFetch(shadowMap, clamp(at, ivec2(0), size - 1), 0).r ? 1.0 : 0.0;
+}
+
+// Percentage of the light's view that reaches the point. SHADOW_TAPS (set by the graphics quality):
+// 16 reads a 3×3 tent filter over 4×4 texels, 4 a bilinear 2×2, 1 the nearest texel.
 float sunlight(vec3 position, vec3 normal)
 {
     vec4 clip = lightViewProj * vec4(position + normal * shadowNormalOffset, 1.0);
     vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     ivec2 size = textureSize(shadowMap, 0);
+    float depth = p.z - 0.0004;
+#if SHADOW_TAPS == 1
+    return lit(ivec2(p.xy * vec2(size)), size, depth);
+#else
     vec2 texel = p.xy * vec2(size) - 0.5;
     vec2 base = floor(texel);
     vec2 f = texel - base;
-    float depth = p.z - 0.0004;
-    float lit = 0.0;
+    ivec2 b = ivec2(base);
+#if SHADOW_TAPS == 4
+    return mix(mix(lit(b, size, depth), lit(b + ivec2(1, 0), size, depth), f.x),
+               mix(lit(b + ivec2(0, 1), size, depth), lit(b + ivec2(1, 1), size, depth), f.x), f.y);
+#else
+    float sum = 0.0;
     for (int y = -1; y <= 2; y++)
     {
         float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
         for (int x = -1; x <= 2; x++)
         {
             float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-            ivec2 at = clamp(ivec2(base) + ivec2(x, y), ivec2(0), size - 1);
-            lit += (depth <= texelFetch(shadowMap, at, 0).r ? 1.0 : 0.0) * wx * wy;
+            sum += lit(b + ivec2(x, y), size, depth) * wx * wy;
         }
     }
-    return lit / 9.0;
+    return sum / 9.0;
+#endif
+#endif
 }
 
 // The colour of a surface of linear albedo `base` at `position` with unit normal `n`: ambient,

@@ -6,6 +6,7 @@ in vec3 fragPosition;
 in vec3 fragNormal;
 in vec3 fragSurface;
 in vec3 fragSurfaceNormal;
+in vec4 fragColor;
 
 uniform sampler2D texture0;     // the main texture, repeated `tiling` times a unit
 uniform vec4 colDiffuse;
@@ -20,12 +21,16 @@ vec4 surfaceTexture()
     vec3 w = pow(abs(fragSurfaceNormal), vec3(4.0));
     w /= w.x + w.y + w.z;
     vec3 p = fragSurface * tiling;
+    // A flat face (most of a level) needs one projection, not three; the test holds across a triangle of a box.
+    if (w.x > 0.999) return texture(texture0, p.zy);
+    if (w.y > 0.999) return texture(texture0, p.xz);
+    if (w.z > 0.999) return texture(texture0, p.xy);
     return texture(texture0, p.zy) * w.x + texture(texture0, p.xz) * w.y + texture(texture0, p.xy) * w.z;
 }
 
 void main()
 {
-    vec4 albedo = colDiffuse;
+    vec4 albedo = colDiffuse * fragColor;
     if (tiling > 0.0) albedo *= surfaceTexture();
     finalColor = vec4(shade(toLinear(albedo.rgb), fragPosition, normalize(fragNormal), emission, 0.18), albedo.a);
 }

@@ -32,15 +32,20 @@ float luminance(vec3 c) { return dot(c, vec3(0.3, 0.59, 0.11)); }
 
 // The texture at its tiling, broken up by a broader copy and grained by a finer one (both turned off
 // its grid), so that the repeats do not show. The smallest mip level is the texture's mean.
+// Without TERRAIN_DETAIL (the cheaper graphics qualities) only the plain tiling.
 vec3 layer(sampler2D t, float repeats)
 {
     vec2 p = fragGround * repeats;
     vec3 c = texture(t, p).rgb;
+#if TERRAIN_DETAIL
     vec3 broad = texture(t, mat2(0.6, 0.8, -0.8, 0.6) * p * 0.23 + 0.37).rgb;
     float fine = luminance(texture(t, mat2(0.8, -0.6, 0.6, 0.8) * p * 3.1).rgb);
     float finer = luminance(texture(t, mat2(-0.28, 0.96, -0.96, -0.28) * p * 8.3).rgb);
     float mean = max(luminance(textureLod(t, vec2(0.5), 16.0).rgb), 1e-3);
     return mix(c, broad, 0.3) * mix(1.0, fine / mean, 0.6) * mix(1.0, finer / mean, 0.5);
+#else
+    return c;
+#endif
 }
 
 void main()

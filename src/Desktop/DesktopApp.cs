@@ -6,6 +6,7 @@ using Extraction.Engine.Input;
 using Extraction.Engine.Persistence;
 using Extraction.Engine.Rendering;
 using Extraction.Engine.Scenes;
+using Extraction.Game.Autopilot;
 using Extraction.Game.Content;
 using Extraction.Game.Flow;
 
@@ -14,7 +15,6 @@ namespace Extraction.Desktop;
 /// <summary>The executable: reads the command line, builds the runtime and runs it in a window or headless.</summary>
 public static class DesktopApp
 {
-    public const string FallbackScene = "Sandbox";
     public const string MenuScene = "MainMenu";
     public const string LogFileName = "extraction.log";
 
@@ -39,8 +39,21 @@ public static class DesktopApp
             return ExitCode.Success;
         }
         if (options.Validate) return ValidateContent(options, output, errors);
+        if (OutputProblem(options) is string badOutput)
+        {
+            errors.WriteLine($"extraction: {badOutput}");
+            return ExitCode.BadInput;
+        }
+        var preferences = options.PreferencesDirectory ?? Preferences.DefaultDirectory();
+        var preferencesProblem = WritablePaths.FolderProblem(preferences);
+        if (preferencesProblem != null && options.PreferencesDirectory != null)
+        {
+            errors.WriteLine($"extraction: --prefs: {preferencesProblem}");
+            return ExitCode.BadInput;
+        }
 
-        using var runtime = CreateRuntime(options);
+        using var runtime = new Runtime(RuntimeOptionsFor(options) with { PreferencesDirectory = preferencesProblem == null ? preferences : null });
+        if (preferencesProblem != null) runtime.Log.Warning($"settings: {preferencesProblem}; settings and progress are kept in memory for this run");
         try
         {
             GameContent.Register(runtime);
@@ -54,7 +67,7 @@ public static class DesktopApp
         registerScenes(runtime);
         if (options.InputFile != null && AttachInputTimeline(runtime, options.InputFile, errors) is int failed) return failed;
 
-        var scene = options.Scene ?? (runtime.Scenes.Exists(MenuScene) ? MenuScene : FallbackScene);
+        var scene = options.Scene ?? MenuScene;
         if (!runtime.Scenes.Exists(scene))
         {
             errors.WriteLine($"extraction: no scene named '{scene}'");
@@ -66,11 +79,12 @@ public static class DesktopApp
     static int RunScene(Runtime runtime, string scene, HostOptions options, TextWriter errors)
     {
         var stats = new FrameStats();
+        var autopilot = options.Autopilot ? new AutopilotSession(runtime) : null;
         int exitCode = ExitCode.Success;
         string? stage = "opening the log file";
         try
         {
-            runtime.Log.OpenFile(Path.Combine(runtime.Options.PreferencesDirectory!, LogFileName));
+            if (runtime.Options.PreferencesDirectory is string folder) runtime.Log.OpenFile(Path.Combine(folder, LogFileName));
             stage = $"loading scene '{scene}'";
             runtime.Scenes.LoadNow(scene);
             stage = "opening the window";
@@ -85,6 +99,11 @@ public static class DesktopApp
             foreach (var fault in e.Faults) errors.WriteLine(fault);
             return ExitCode.BadInput;
         }
+        catch (WindowUnavailableException e)
+        {
+            runtime.Log.Error($"cannot open a window: {e.Message}");
+            exitCode = ExitCode.Fault;
+        }
         catch (Exception e)
         {
             runtime.Log.Exception(e, stage ?? $"frame {stats.Count + 1}");
@@ -97,7 +116,7 @@ public static class DesktopApp
         if (options.ReportFile == null) return exitCode;
         try
         {
-            RunReport.Write(options.ReportFile, runtime, stats);
+            RunReport.Write(options.ReportFile, runtime, stats, autopilot);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,7 +126,13 @@ public static class DesktopApp
         return exitCode;
     }
 
-    static Runtime CreateRuntime(HostOptions options) => new(RuntimeOptionsFor(options));
+    /// <summary>What stands in the way of writing the report or the screenshot, found before the run.</summary>
+    static string? OutputProblem(HostOptions options)
+    {
+        if (options.ReportFile != null && WritablePaths.FileProblem(options.ReportFile) is string report) return "--report: " + report;
+        if (options.ScreenshotFile != null && WritablePaths.FileProblem(options.ScreenshotFile) is string screenshot) return "--screenshot: " + screenshot;
+        return null;
+    }
 
     static RuntimeOptions RuntimeOptionsFor(HostOptions options) => new()
     {
@@ -130,7 +155,7 @@ public static class DesktopApp
             runtime.Log.Warning($"settings: input: {e.Message}; the default bindings are used");
         }
         runtime.Video = runtime.Settings.Get<VideoSettings>(VideoSettings.Section);
-        VolumeSettings.Load(runtime.Settings, runtime.Log).ApplyTo(runtime.Audio.Mixer);
+        VolumeSettings.Load(runtime.Settings).ApplyTo(runtime.Audio.Mixer);
     }
 
     /// <summary><c>--validate</c>: checks every scene and template file of the assets.</summary>

@@ -39,6 +39,7 @@ public class CommandLineTests
     [InlineData(new[] { "--help" }, nameof(HostOptions.Help))]
     [InlineData(new[] { "-h" }, nameof(HostOptions.Help))]
     [InlineData(new[] { "--headless" }, nameof(HostOptions.Headless))]
+    [InlineData(new[] { "--autopilot" }, nameof(HostOptions.Autopilot))]
     public void Flags_set_their_switch(string[] args, string property)
     {
         var options = CommandLine.Parse(args);

@@ -75,11 +75,11 @@ public class DesktopAppTests
         Assert.Contains(line, File.ReadAllText(Path.Combine(folder.Path, DesktopApp.LogFileName)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Headless_runs_load_no_native_library()
     {
         // The window tests (with a display) load raylib into this process; then there is nothing to tell.
-        if (RaylibLoaded()) return;
+        Skip.If(RaylibLoaded(), "raylib is already loaded into this process by the window tests");
         using var folder = new TempFolder();
         Assert.Equal(ExitCode.Success, Run("--headless", "--scene", "Dice", "--frames", "5", "--prefs", folder.Path).Code);
         Assert.False(RaylibLoaded());

@@ -6,16 +6,19 @@ namespace Extraction.Desktop.Tests;
 
 public class PrimitiveMeshesTests
 {
-    // The unit sizes PrimitiveShape documents.
+    // The unit sizes PrimitiveShape documents, at full detail and at the coarsest.
     [Theory]
-    [InlineData(PrimitiveShape.Box, 1, 1, 1)]
-    [InlineData(PrimitiveShape.Sphere, 1, 1, 1)]
-    [InlineData(PrimitiveShape.Capsule, 1, 2, 1)]
-    [InlineData(PrimitiveShape.Cylinder, 1, 1, 1)]
-    [InlineData(PrimitiveShape.Plane, 1, 0, 1)]
-    public void Each_shape_has_its_unit_size_about_the_centre(PrimitiveShape shape, float x, float y, float z)
+    [InlineData(PrimitiveShape.Box, 1, 1, 1, 32)]
+    [InlineData(PrimitiveShape.Sphere, 1, 1, 1, 32)]
+    [InlineData(PrimitiveShape.Capsule, 1, 2, 1, 32)]
+    [InlineData(PrimitiveShape.Cylinder, 1, 1, 1, 32)]
+    [InlineData(PrimitiveShape.Plane, 1, 0, 1, 32)]
+    [InlineData(PrimitiveShape.Sphere, 1, 1, 1, 8)]
+    [InlineData(PrimitiveShape.Capsule, 1, 2, 1, 8)]
+    [InlineData(PrimitiveShape.Cylinder, 1, 1, 1, 8)]
+    public void Each_shape_has_its_unit_size_about_the_centre(PrimitiveShape shape, float x, float y, float z, int segments)
     {
-        var mesh = PrimitiveMeshes.Build(shape);
+        var mesh = PrimitiveMeshes.Build(shape, segments);
         var min = mesh.Positions.Aggregate(Vector3.Min);
         var max = mesh.Positions.Aggregate(Vector3.Max);
         var half = new Vector3(x, y, z) / 2;
@@ -24,14 +27,17 @@ public class PrimitiveMeshesTests
     }
 
     [Theory]
-    [InlineData(PrimitiveShape.Box)]
-    [InlineData(PrimitiveShape.Sphere)]
-    [InlineData(PrimitiveShape.Capsule)]
-    [InlineData(PrimitiveShape.Cylinder)]
-    [InlineData(PrimitiveShape.Plane)]
-    public void Triangles_turn_counter_clockwise_seen_from_outside_and_normals_point_out(PrimitiveShape shape)
+    [InlineData(PrimitiveShape.Box, 32)]
+    [InlineData(PrimitiveShape.Sphere, 32)]
+    [InlineData(PrimitiveShape.Capsule, 32)]
+    [InlineData(PrimitiveShape.Cylinder, 32)]
+    [InlineData(PrimitiveShape.Plane, 32)]
+    [InlineData(PrimitiveShape.Sphere, 8)]
+    [InlineData(PrimitiveShape.Capsule, 8)]
+    [InlineData(PrimitiveShape.Cylinder, 8)]
+    public void Triangles_turn_counter_clockwise_seen_from_outside_and_normals_point_out(PrimitiveShape shape, int segments)
     {
-        var mesh = PrimitiveMeshes.Build(shape);
+        var mesh = PrimitiveMeshes.Build(shape, segments);
         Assert.True(mesh.TriangleCount > 0);
         for (int t = 0; t < mesh.Indices.Count; t += 3)
         {
@@ -45,5 +51,13 @@ public class PrimitiveMeshesTests
             Assert.True(Vector3.Dot(face, outward) > 0, $"{shape}: triangle {t / 3} faces inward");
             Assert.True(Vector3.Dot(mesh.Normals[mesh.Indices[t]], outward) > 0, $"{shape}: normal of triangle {t / 3} points inward");
         }
+    }
+
+    [Fact]
+    public void Fewer_segments_make_fewer_triangles()
+    {
+        Assert.True(PrimitiveMeshes.Build(PrimitiveShape.Capsule, 8).TriangleCount * 8 < PrimitiveMeshes.Build(PrimitiveShape.Capsule, 32).TriangleCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveMeshes.Build(PrimitiveShape.Sphere, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveMeshes.Build(PrimitiveShape.Capsule, 10));
     }
 }

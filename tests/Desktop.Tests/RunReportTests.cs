@@ -21,12 +21,13 @@ public class RunReportTests
         using var folder = new TempFolder();
         var report = RunDice(folder, "r.json", seed: 3);
         // The game adds its own sections; these are the ones every report has.
-        foreach (var key in new[] { "scene", "frames", "gameTime", "timeScale", "frameMs", "allocatedBytesPerFrame", "levelReached", "objects", "audio", "log" })
+        foreach (var key in new[] { "scene", "frames", "gameTime", "timeScale", "frameMs", "startupMs", "allocatedBytesPerFrame", "levelReached", "objects", "audio", "log" })
             Assert.True(report.ContainsKey(key), key);
         Assert.Equal(["p50", "p99", "max"], report["frameMs"]!.AsObject().Select(p => p.Key));
         var frameMs = report["frameMs"]!;
         Assert.True(frameMs["p50"]!.GetValue<double>() <= frameMs["p99"]!.GetValue<double>());
         Assert.True(frameMs["p99"]!.GetValue<double>() <= frameMs["max"]!.GetValue<double>());
+        Assert.True(report["startupMs"]!.GetValue<double>() > 0);
         Assert.Equal(3, report["objects"]!.GetValue<int>());
         Assert.Equal(1.0, report["timeScale"]!.GetValue<double>());
         Assert.Equal(1, report["levelReached"]!.GetValue<int>());
@@ -47,6 +48,7 @@ public class RunReportTests
     static string WithoutMeasurements(JsonObject report)
     {
         report.Remove("frameMs");
+        report.Remove("startupMs");
         report.Remove("allocatedBytesPerFrame");
         return report.ToJsonString();
     }

@@ -40,4 +40,11 @@ public class ShaderFilesTests
             Assert.DoesNotContain("#include", source);
         }
     }
+
+    [Fact]
+    public void Defines_go_after_the_version_line_and_keep_line_numbers()
+    {
+        Assert.Equal("#version 330\n#define A 1\n#line 2 0\nvoid main() { }\n", ShaderFiles.WithDefines("#version 330\nvoid main() { }\n", "#define A 1\n"));
+        Assert.Equal("#version 330\n", ShaderFiles.WithDefines("#version 330\n", ""));
+    }
 }

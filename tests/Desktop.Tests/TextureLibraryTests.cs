@@ -36,14 +36,16 @@ public class TextureLibraryTests
     [InlineData("""{ "textures": [ { "pattern": "Noise" } ] }""", "textures[0]: has no name")]
     [InlineData("""{ "textures": [ { "name": "a" }, { "name": "a" } ] }""", "texture 'a' is defined twice")]
     [InlineData("""{ "textures": 3 }""", "expected { \"textures\": [ ... ] }")]
-    [InlineData("""{ "textures": [ """, "cannot be read")]
+    [InlineData("""{ "textures": [ """, "not valid JSON")]
+    [InlineData("""{ "textures": [ { "name": "a", "tiling": 2, "tiling": 3 } ] }""", "line 1, column 45: key 'tiling' is given twice (in textures[0])")]
     public void Faults_name_the_file_and_entry(string json, string fault)
     {
         using var folder = new TempFolder();
         var path = folder.File(TextureLibrary.FileName);
         File.WriteAllText(path, json);
         var e = Assert.Throws<InvalidDataException>(() => TextureLibrary.Read(path));
-        Assert.StartsWith($"{path}: {fault}", e.Message);
+        Assert.StartsWith($"{path}: ", e.Message);
+        Assert.Contains(fault, e.Message);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public static class CommandLine
     public const string Usage = """
         usage: Extraction.Desktop [options]
 
-          --scene NAME       start in that scene (default: MainMenu, else Sandbox)
+          --scene NAME       start in that scene (default: MainMenu)
           --headless         no window and no sound device; devices are null or scripted
           --frames N         quit after N frames
           --fixed-dt S       every frame lasts S seconds of game time (default 1/60 when headless)
@@ -19,6 +19,7 @@ public static class CommandLine
           --validate         load every scene and template, print every fault
           --prefs DIR        where preferences and settings live (default: the user's config folder)
           --seed N           seed every random draw of the game
+          --autopilot        the level's autopilot plays; the run ends when the level does
           --help             show this text
 
         exit codes: 0 success, 1 a fault while running, 2 bad arguments or content
@@ -39,6 +40,7 @@ public static class CommandLine
             {
                 "--headless" => options with { Headless = true },
                 "--validate" => options with { Validate = true },
+                "--autopilot" => options with { Autopilot = true },
                 "--help" or "-h" => options with { Help = true },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--frames" => options with { Frames = Frames(name, Value(args, ref i)) },

@@ -18,6 +18,7 @@ public sealed record HostOptions
     public bool Validate { get; init; }
     public string? PreferencesDirectory { get; init; }
     public int? Seed { get; init; }
+    public bool Autopilot { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The fixed frame delta of this run, or null where the window's measured delta is used.</summary>

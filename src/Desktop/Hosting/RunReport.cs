@@ -1,26 +1,28 @@
 using System.Text.Json;
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
+using Extraction.Game.Autopilot;
 using Extraction.Game.Common;
 
 namespace Extraction.Desktop.Hosting;
 
 /// <summary>
 /// The JSON report of a run (<c>--report</c>). Everything but the measured figures (frameMs,
-/// allocatedBytesPerFrame) depends only on the scene, the timeline, the frame delta and the seed.
+/// startupMs, allocatedBytesPerFrame) depends only on the scene, the timeline, the frame delta and the seed.
+/// A frame's time runs from its start to the end of presenting it, the wait for the frame cap left out.
 /// </summary>
 public static class RunReport
 {
-    public static void Write(string path, Runtime runtime, FrameStats stats)
+    public static void Write(string path, Runtime runtime, FrameStats stats, AutopilotSession? autopilot = null)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory != null) Directory.CreateDirectory(directory);
         using var stream = File.Create(path);
         using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        Write(writer, runtime, stats);
+        Write(writer, runtime, stats, autopilot);
     }
 
-    public static void Write(Utf8JsonWriter writer, Runtime runtime, FrameStats stats)
+    public static void Write(Utf8JsonWriter writer, Runtime runtime, FrameStats stats, AutopilotSession? autopilot = null)
     {
         writer.WriteStartObject();
         writer.WriteString("scene", runtime.Scenes.ActiveSceneName);
@@ -32,10 +34,12 @@ public static class RunReport
         writer.WriteNumber("p99", Math.Round(stats.PercentileMilliseconds(99), 3));
         writer.WriteNumber("max", Math.Round(stats.MaxMilliseconds, 3));
         writer.WriteEndObject();
+        writer.WriteNumber("startupMs", Math.Round(stats.StartupMilliseconds, 1));
         writer.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.SteadyAllocatedBytesPerFrame));
         writer.WriteNumber("levelReached", LevelReached(runtime));
         writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed));
         GameReport.Write(runtime, writer);
+        autopilot?.Write(writer);
         writer.WriteStartObject("audio");
         writer.WriteNumber("played", runtime.Audio.PlayCount);
         writer.WriteEndObject();

@@ -34,10 +34,10 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
         (GamepadControl.DPadRight, GamepadButton.LeftFaceRight),
     ];
 
-    readonly PressLatch tappedKeys = new(InputSnapshot.KeySlots);
     readonly PressLatch tappedMouse = new(3);
     readonly X11MouseButtons? serverButtons = X11MouseButtons.TryOpen();
     bool captured;
+    int skipDeltas;
 
     public RaylibInputDevice()
     {
@@ -51,23 +51,19 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
         Capture(captureCursor);
         into.CursorCaptured = captured;
         into.MousePosition = Raylib.GetMousePosition();
-        into.MouseDelta = Raylib.GetMouseDelta();
+        into.MouseDelta = skipDeltas > 0 ? Vector2.Zero : Raylib.GetMouseDelta();
+        if (skipDeltas > 0) skipDeltas--;
         into.Wheel = Raylib.GetMouseWheelMove();
 
-        // A tap shorter than a frame leaves Raylib's key and button states untouched; its key
-        // queue and the X server's raw events still tell of it, so it counts for one frame.
-        for (int k; (k = Raylib.GetKeyPressed()) != 0;) tappedKeys.Press(k);
-        serverButtons?.Drain(tappedMouse);
-        if (!into.Focused)
-        {
-            tappedKeys.Clear();
-            tappedMouse.Clear();
-        }
         foreach (var k in InputSnapshot.Keys)
-        {
-            var rk = (KeyboardKey)(int)k;
-            if (tappedKeys.Read((int)k, Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk))) into.SetKey(k, true);
-        }
+            if (Raylib.IsKeyDown((KeyboardKey)(int)k)) into.SetKey(k, true);
+        // A key pressed and let go between two frames is down in neither; the queue of presses still has it, so it counts for one frame.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (Enum.IsDefined((Key)code)) into.SetKey((Key)code, true);
+        // A click shorter than a frame leaves Raylib's button states untouched; the X server's raw
+        // events still tell of it, so it counts for one frame.
+        serverButtons?.Drain(tappedMouse);
+        if (!into.Focused) tappedMouse.Clear();
         for (int b = 0; b < 3; b++)
         {
             var rb = (Raylib_cs.MouseButton)b;
@@ -87,6 +83,9 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
         if (wanted) Raylib.DisableCursor();
         else Raylib.EnableCursor();
         captured = wanted;
+        // The window system moves the pointer to the window's centre as the mode changes, and
+        // reports that warp in the poll after this one: two deltas are jumps, not motion.
+        skipDeltas = 2;
     }
 
     public void Dispose() => serverButtons?.Dispose();

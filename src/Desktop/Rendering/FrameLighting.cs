@@ -7,7 +7,8 @@ namespace Extraction.Desktop.Rendering;
 /// <summary>
 /// The light of one frame as the lit shaders take it (assets/shaders/lighting.glsl), gathered once and
 /// handed to every shader program through its <see cref="LightingUniforms"/>.
-/// Lights beyond the shader's limits are left out, the directional ones after the first four, the point ones after eight.
+/// Lights beyond the shader's limits are left out: the directional ones after the first four, and
+/// all but the eight point lights nearest the eye, so a room's own lamps win over the level's others.
 /// </summary>
 internal sealed class FrameLighting
 {
@@ -21,6 +22,8 @@ internal sealed class FrameLighting
     public float[] PointRanges { get; } = new float[MaxPoint];
     public int DirectionalCount { get; private set; }
     public int PointCount { get; private set; }
+
+    readonly float[] pointDistances = new float[MaxPoint];
 
     public Vector3 Eye { get; private set; }
     public Vector3 Ambient { get; private set; }
@@ -41,12 +44,7 @@ internal sealed class FrameLighting
                 DirectionalDirections[directional] = Vector3.Normalize(light.Transform.Forward);
                 DirectionalColors[directional++] = color;
             }
-            else if (light.Kind == LightKind.Point && point < MaxPoint && light.Range > 0)
-            {
-                PointPositions[point] = light.Transform.Position;
-                PointColors[point] = color;
-                PointRanges[point++] = light.Range;
-            }
+            else if (light.Kind == LightKind.Point && light.Range > 0) point = KeepNearest(point, eye, light, color);
         }
         DirectionalCount = directional;
         PointCount = point;
@@ -55,6 +53,27 @@ internal sealed class FrameLighting
         FogColor = Rgb(look.FogColor);
         FogRange = new Vector2(look.FogStart, MathF.Max(look.FogEnd, look.FogStart + 0.001f));
         Shadow = shadow;
+    }
+
+    /// <summary>Inserts the light among the nearest kept so far, sorted by distance; the farthest drops out when full.</summary>
+    int KeepNearest(int count, Vector3 eye, Light light, Vector3 color)
+    {
+        var position = light.Transform.Position;
+        float distance = Vector3.DistanceSquared(eye, position);
+        if (count == MaxPoint && distance >= pointDistances[MaxPoint - 1]) return count;
+        int i = count == MaxPoint ? MaxPoint - 1 : count;
+        for (; i > 0 && pointDistances[i - 1] > distance; i--)
+        {
+            pointDistances[i] = pointDistances[i - 1];
+            PointPositions[i] = PointPositions[i - 1];
+            PointColors[i] = PointColors[i - 1];
+            PointRanges[i] = PointRanges[i - 1];
+        }
+        pointDistances[i] = distance;
+        PointPositions[i] = position;
+        PointColors[i] = color;
+        PointRanges[i] = light.Range;
+        return Math.Min(count + 1, MaxPoint);
     }
 
     static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

@@ -4,14 +4,33 @@ using Raylib_cs;
 
 namespace Extraction.Desktop.Rendering;
 
-/// <summary>One GPU mesh per primitive shape, uploaded once; every renderer of that shape draws it with its own matrix.</summary>
+/// <summary>
+/// The GPU meshes of the primitive shapes, uploaded once; every renderer of a shape draws one of them with
+/// its own matrix. Round shapes come in <see cref="Levels"/> levels of detail, 0 the finest.
+/// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    readonly Mesh[] meshes;
+    public const int Levels = 3;
 
-    public GpuMeshes() => meshes = Enum.GetValues<PrimitiveShape>().Select(shape => Upload(PrimitiveMeshes.Build(shape))).ToArray();
+    readonly Mesh[,] meshes;
 
-    public Mesh this[PrimitiveShape shape] => meshes[(int)shape];
+    /// <param name="roundSegments">Slices around a round shape at level 0; each further level halves them.</param>
+    public GpuMeshes(int roundSegments)
+    {
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        meshes = new Mesh[shapes.Length, Levels];
+        foreach (var shape in shapes)
+            for (int level = 0; level < Levels; level++)
+                meshes[(int)shape, level] = level > 0 && !PrimitiveMeshes.IsRound(shape)
+                    ? meshes[(int)shape, 0]
+                    : Upload(PrimitiveMeshes.Build(shape, Segments(roundSegments, level)));
+    }
+
+    public Mesh this[PrimitiveShape shape, int level] => meshes[(int)shape, level];
+
+    /// <summary>Slices at a level: halved each level, kept a multiple of four and never below the fewest.</summary>
+    public static int Segments(int roundSegments, int level) =>
+        Math.Max(PrimitiveMeshes.FewestSegments, (roundSegments >> level) / 4 * 4);
 
     /// <summary>Copies a mesh into raylib's buffers and onto the GPU; the caller unloads it.</summary>
     public static Mesh Upload(MeshData data)
@@ -41,6 +60,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+            for (int level = 0; level < Levels; level++)
+                if (level == 0 || PrimitiveMeshes.IsRound(shape)) Raylib.UnloadMesh(meshes[(int)shape, level]);
     }
 }

@@ -9,14 +9,15 @@ internal sealed unsafe class LitShader : IDisposable
     public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Occlusion;
 
     readonly LightingUniforms lighting;
-    readonly int tiling, emission;
+    readonly int tiling, emission, merged;
 
-    public LitShader(string shadersDirectory)
+    public LitShader(string shadersDirectory, string defines)
     {
-        Shader = ShaderFiles.Load(shadersDirectory, "lit");
+        Shader = ShaderFiles.Load(shadersDirectory, "lit", defines);
         lighting = new LightingUniforms(Shader, ShadowMapSlot);
         tiling = Raylib.GetShaderLocation(Shader, "tiling");
         emission = Raylib.GetShaderLocation(Shader, "emission");
+        merged = Raylib.GetShaderLocation(Shader, "merged");
     }
 
     public Shader Shader { get; }
@@ -28,6 +29,13 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, tiling, &textureTiling, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, emission, &surfaceEmission, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Whether the next draws are merged static geometry, which carries its colour and texture axes per vertex.</summary>
+    public void SetMerged(bool isMerged)
+    {
+        int value = isMerged ? 1 : 0;
+        Raylib.SetShaderValue(Shader, merged, &value, ShaderUniformDataType.Int);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -8,8 +8,10 @@ namespace Extraction.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene graph through the main camera: every enabled mesh renderer and terrain on an active object,
-/// lit by the scene's lights, shadowed by the first directional light, fogged by its scene look.
-/// A frame allocates nothing once every texture in view has been made.
+/// lit by the scene's lights, shadowed by the first directional light, fogged by its scene look. Static
+/// objects are drawn from merged meshes (<see cref="StaticBatching"/>); the rest one by one, round parts
+/// coarser as they shrink on screen. The graphics profile sets the costs. A frame allocates nothing once
+/// every texture in view has been made and the static batches stand.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -20,11 +22,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static readonly Raylib_cs.Color NoCamera = new(24, 26, 30, 255);
 
-    readonly GpuMeshes meshes = new();
-    readonly TextureCache textures = new();
+    readonly GraphicsProfile profile;
+    readonly GpuMeshes meshes;
+    readonly MeshData[] unitMeshes;
+    readonly StaticBatching batching;
+    readonly GpuBatches gpuBatches = new();
+    readonly TextureCache textures;
     readonly LitShader lit;
     readonly Shader depthShader;
-    readonly ShadowMap shadowMap = new();
+    readonly ShadowMap? shadowMap;
     readonly DebugOverlay debug = new();
     readonly FrameLighting lighting = new();
     readonly TerrainRenderer terrains;
@@ -37,22 +43,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<EngineCamera> cameras = new();
     readonly SceneLook defaultLook = new();
 
-    public SceneRenderer(string assetsDirectory)
+    Vector3 eye;
+    /// <summary>Screen heights per unit of size at unit distance: 1 / tan(half the field of view).</summary>
+    float sizeScale;
+
+    public SceneRenderer(string assetsDirectory, GraphicsProfile profile)
     {
+        this.profile = profile;
         var shaders = Path.Combine(assetsDirectory, "shaders");
-        lit = new LitShader(shaders);
+        meshes = new GpuMeshes(profile.RoundSegments);
+        unitMeshes = Enum.GetValues<PrimitiveShape>().Select(shape => PrimitiveMeshes.Build(shape, GpuMeshes.Segments(profile.RoundSegments, 0))).ToArray();
+        batching = new StaticBatching(shape => unitMeshes[(int)shape]);
+        textures = new TextureCache(profile.Trilinear);
+        lit = new LitShader(shaders, profile.ShaderDefines);
         depthShader = ShaderFiles.Load(shaders, "depth");
+        if (profile.ShadowMapSize > 0) shadowMap = new ShadowMap(profile.ShadowMapSize, profile.ShadowRadius);
         litMaterial = Raylib.LoadMaterialDefault();
         plain = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         litMaterial.Shader = lit.Shader;
-        if (shadowMap.Available) litMaterial.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowMap.Depth;
+        if (shadowMap is { Available: true }) litMaterial.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowMap.Depth;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
-        terrains = new TerrainRenderer(shaders, textures, plain, shadowMap);
+        terrains = new TerrainRenderer(shaders, profile.ShaderDefines, textures, plain, shadowMap);
     }
 
-    /// <summary>Shadows from the sun, if the driver can draw them.</summary>
-    public bool ShadowsAvailable => shadowMap.Available;
+    /// <summary>False when the driver cannot draw shadow maps (the graphics quality may also draw none).</summary>
+    public bool ShadowsAvailable => shadowMap == null || shadowMap.Available;
 
     /// <summary>Clears the frame and draws the 3D view; call between BeginDrawing and the 2D overlays.</summary>
     public void Draw(Runtime runtime, int width, int height, bool debugLines)
@@ -65,31 +81,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         renderers.Clear();
         runtime.FindAll(renderers);
+        batching.Update(renderers);
+        gpuBatches.Sync(batching);
         lights.Clear();
         runtime.FindAll(lights);
         var look = runtime.FindFirst<SceneLook>() ?? defaultLook;
         terrains.Prepare(runtime);
 
-        var eye = camera.Transform.Position;
+        eye = camera.Transform.Position;
+        sizeScale = 1 / MathF.Tan(camera.FieldOfView * MathF.PI / 360);
         var rotation = camera.Transform.Rotation;
         var sun = FirstDirectional();
-        bool shadows = shadowMap.Available && sun is { Shadows: true };
+        bool shadows = shadowMap is { Available: true } && sun is { Shadows: true };
         if (shadows)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-            shadowMap.Fit(eye + forward * (ShadowMap.Radius * 0.6f), sun!.Transform.Rotation);
-            DrawShadowCasters(new Frustum(shadowMap.ViewProjection));
+            shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sun!.Transform.Rotation);
+            DrawShadowCasters(shadowMap, new Frustum(shadowMap.ViewProjection));
         }
         lighting.Gather(eye, look, lights, shadows ? shadowMap : null);
         lit.SetFrame(lighting);
 
         Raylib.ClearBackground(camera.Background.ToRaylib());
         var view = ViewMatrices.View(eye, rotation);
-        var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
+        float far = MathF.Max(MathF.Min(camera.FarClip, profile.DrawDistance), camera.NearClip * 2);
+        var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullFront);
         terrains.Draw(frustum, lighting);
+        DrawBatches(frustum);
         DrawSurfaces(frustum, opaque: true);
         Rlgl.DisableDepthMask();
         DrawSurfaces(frustum, opaque: false);
@@ -106,19 +127,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    void DrawShadowCasters(in Frustum lightBox)
+    void DrawShadowCasters(ShadowMap map, in Frustum lightBox)
     {
-        Raylib.BeginTextureMode(shadowMap.Target);
+        Raylib.BeginTextureMode(map.Target);
         Rlgl.ClearScreenBuffers();
-        Begin3D(shadowMap.View, shadowMap.Projection);
+        Begin3D(map.View, map.Projection);
         // Both faces: planes cast too, and which face is outward does not matter for depth.
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in renderers)
+        var identity = Matrix4x4.Identity;
+        foreach (var batch in batching.Batches)
+        {
+            if (!batch.Key.CastShadows) continue;
+            var chunks = batch.Geometry!.Chunks;
+            var gpu = gpuBatches[batch];
+            for (int i = 0; i < chunks.Count; i++)
+                if (lightBox.Intersects(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], depthMaterial, identity);
+        }
+        foreach (var r in batching.Loose)
         {
             if (!r.CastShadows || r.Color.A < OpaqueAlpha) continue;
             var world = r.Transform.WorldMatrix;
-            if (!lightBox.Intersects(world.Translation, Frustum.BoundingRadius(r.Shape, world))) continue;
-            Raylib.DrawMesh(meshes[r.Shape], depthMaterial, Matrix4x4.Transpose(world));
+            float radius = Frustum.BoundingRadius(r.Shape, world);
+            if (!lightBox.Intersects(world.Translation, radius) || Detail(r, world.Translation, radius) is not int level) continue;
+            // A shadow shows less than the surface: one level coarser.
+            Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
         }
         terrains.DrawDepth(depthMaterial, lightBox);
         Rlgl.EnableBackfaceCulling();
@@ -126,19 +158,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    void DrawBatches(in Frustum frustum)
+    {
+        if (batching.Batches.Count == 0) return;
+        var identity = Matrix4x4.Identity;
+        lit.SetMerged(true);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        foreach (var batch in batching.Batches)
+        {
+            var texture = batch.Key.Texture;
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
+            lit.SetSurface(texture?.Tiling ?? 0, batch.Key.Emission);
+            var chunks = batch.Geometry!.Chunks;
+            var gpu = gpuBatches[batch];
+            for (int i = 0; i < chunks.Count; i++)
+                if (frustum.Intersects(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], litMaterial, identity);
+        }
+        lit.SetMerged(false);
+    }
+
     void DrawSurfaces(in Frustum frustum, bool opaque)
     {
-        foreach (var r in renderers)
+        foreach (var r in batching.Loose)
         {
             if ((r.Color.A >= OpaqueAlpha) != opaque) continue;
             var world = r.Transform.WorldMatrix;
-            if (!frustum.Intersects(world.Translation, Frustum.BoundingRadius(r.Shape, world))) continue;
+            float radius = Frustum.BoundingRadius(r.Shape, world);
+            if (!frustum.Intersects(world.Translation, radius) || Detail(r, world.Translation, radius) is not int level) continue;
             var texture = r.MainTexture;
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
             lit.SetSurface(texture?.Tiling ?? 0, r.Emission);
-            Raylib.DrawMesh(meshes[r.Shape], litMaterial, Matrix4x4.Transpose(world));
+            Raylib.DrawMesh(meshes[r.Shape, level], litMaterial, Matrix4x4.Transpose(world));
         }
+    }
+
+    /// <summary>The level of detail for a part of this size at this place, or null when it is too small or far to draw.</summary>
+    int? Detail(MeshRenderer r, Vector3 centre, float radius)
+    {
+        float distance = Vector3.Distance(centre, eye);
+        if (distance - radius > profile.DrawDistance) return null;
+        // Size on screen, as a share of half the screen's height.
+        float size = radius * sizeScale / MathF.Max(distance, 1e-3f);
+        if (size < profile.HiddenBelow && !r.SceneObject.IsStatic) return null;
+        if (!PrimitiveMeshes.IsRound(r.Shape) || size >= profile.FineAbove) return 0;
+        return size >= profile.CoarseBelow ? 1 : 2;
     }
 
     /// <summary>Enters raylib's 3D mode (it keeps the 2D projection to return to) with our own matrices, transposed for raylib.</summary>
@@ -162,8 +226,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
         Raylib.UnloadShader(depthShader);
         terrains.Dispose();
-        shadowMap.Dispose();
+        shadowMap?.Dispose();
         textures.Dispose();
+        gpuBatches.Dispose();
         meshes.Dispose();
     }
 }

@@ -6,21 +6,30 @@ namespace Extraction.Desktop.Rendering;
 /// <summary>
 /// Loads NAME.vs and NAME.fs of the shaders folder, each line <c>#include "FILE"</c> replaced by that file
 /// of the folder (so the lit shaders share one lighting model); a missing or broken shader stops the
-/// window host with its name.
+/// window host with its name. The caller's defines go in after the first line (the #version line).
 /// </summary>
 internal static class ShaderFiles
 {
     const string IncludeDirective = "#include";
     const int MaxIncludeDepth = 4;
 
-    public static Shader Load(string shadersDirectory, string name)
+    public static Shader Load(string shadersDirectory, string name, string defines = "")
     {
         var vertex = Path.Combine(shadersDirectory, name + ".vs");
         var fragment = Path.Combine(shadersDirectory, name + ".fs");
-        var shader = Raylib.LoadShaderFromMemory(Source(vertex), Source(fragment));
+        var shader = Raylib.LoadShaderFromMemory(WithDefines(Source(vertex), defines), WithDefines(Source(fragment), defines));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"{vertex} / {fragment}: the shader does not compile or link (see the lines above)");
         return shader;
+    }
+
+    /// <summary>The source with <paramref name="defines"/> after its first line; a <c>#line</c> mark keeps the numbers true.</summary>
+    public static string WithDefines(string source, string defines)
+    {
+        if (defines.Length == 0) return source;
+        int end = source.IndexOf('\n', StringComparison.Ordinal);
+        if (end < 0) return source + "\n" + defines;
+        return string.Concat(source.AsSpan(0, end + 1), defines, "#line 2 0\n", source.AsSpan(end + 1));
     }
 
     /// <summary>The text of a shader file with its includes expanded; <c>#line</c> marks keep the compiler's line numbers true to each file (0 the file itself, 1 an included one).</summary>

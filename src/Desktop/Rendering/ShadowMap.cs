@@ -10,16 +10,17 @@ namespace Extraction.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Resolution = 2048;
-    /// <summary>Half the side of the square whose shadows are drawn.</summary>
-    public const float Radius = 30f;
     /// <summary>How far above the square, toward the light, casters are still seen.</summary>
     const float Reach = 80f;
 
     readonly uint framebuffer;
 
-    public ShadowMap()
+    /// <param name="resolution">Texels a side.</param>
+    /// <param name="radius">Half the side of the square whose shadows are drawn.</param>
+    public ShadowMap(int resolution, float radius)
     {
+        Resolution = resolution;
+        Radius = radius;
         framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) return;
         Rlgl.EnableFramebuffer(framebuffer);
@@ -31,6 +32,9 @@ internal sealed class ShadowMap : IDisposable
         Target = new RenderTexture2D { Id = framebuffer, Texture = new Texture2D { Width = Resolution, Height = Resolution }, Depth = Depth };
     }
 
+    public int Resolution { get; }
+    /// <summary>Half the side of the square whose shadows are drawn.</summary>
+    public float Radius { get; }
     public bool Available { get; }
     public Texture2D Depth { get; }
     public RenderTexture2D Target { get; }

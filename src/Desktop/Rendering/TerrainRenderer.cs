@@ -75,14 +75,15 @@ internal sealed unsafe class TerrainRenderer : IDisposable
     readonly List<Terrain> destroyed = new();
 
     /// <param name="plain">A white texture for layers without one.</param>
-    public TerrainRenderer(string shadersDirectory, TextureCache textures, Texture2D plain, ShadowMap shadowMap)
+    /// <param name="shadowMap">The sun's shadow map; null when the graphics quality draws none.</param>
+    public TerrainRenderer(string shadersDirectory, string defines, TextureCache textures, Texture2D plain, ShadowMap? shadowMap)
     {
-        shader = new TerrainShader(shadersDirectory);
+        shader = new TerrainShader(shadersDirectory, defines);
         this.textures = textures;
         this.plain = plain;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        if (shadowMap.Available) material.Maps[(int)TerrainShader.ShadowMapSlot].Texture = shadowMap.Depth;
+        if (shadowMap is { Available: true }) material.Maps[(int)TerrainShader.ShadowMapSlot].Texture = shadowMap.Depth;
     }
 
     /// <summary>Finds this frame's terrains, uploads what is new or rebuilt and lets go of destroyed terrains.</summary>

@@ -17,9 +17,9 @@ internal sealed unsafe class TerrainShader : IDisposable
     readonly LightingUniforms lighting;
     readonly int layerRepeats, layerCount, unitsToUv;
 
-    public TerrainShader(string shadersDirectory)
+    public TerrainShader(string shadersDirectory, string defines)
     {
-        Shader = ShaderFiles.Load(shadersDirectory, "terrain");
+        Shader = ShaderFiles.Load(shadersDirectory, "terrain", defines);
         lighting = new LightingUniforms(Shader, ShadowMapSlot);
         for (int i = 0; i < LayerSlots.Length; i++) Bind(LayerSlots[i], $"layer{i}");
         Bind(WeightMapSlot, "weightMap");

@@ -4,7 +4,8 @@ using EngineTexture = Extraction.Engine.Rendering.Texture;
 namespace Extraction.Desktop.Rendering;
 
 /// <summary>GPU textures made from texture descriptors on first use, kept for the life of the window.</summary>
-internal sealed unsafe class TextureCache : IDisposable
+/// <param name="trilinear">Blend between mipmap levels too; a software renderer pays twice the reads for it.</param>
+internal sealed unsafe class TextureCache(bool trilinear) : IDisposable
 {
     readonly Dictionary<EngineTexture, Texture2D> loaded = new();
 
@@ -14,7 +15,7 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    static Texture2D Upload(byte[] pixels, int size)
+    Texture2D Upload(byte[] pixels, int size)
     {
         Texture2D texture;
         fixed (byte* data = pixels)
@@ -23,7 +24,7 @@ internal sealed unsafe class TextureCache : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

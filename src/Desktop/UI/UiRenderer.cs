@@ -151,8 +151,9 @@ public sealed class UiRenderer : IDisposable
             1 => r.Y + (r.Height - blockHeight) * 0.5f,
             _ => r.Bottom - blockHeight,
         };
-        var colour = ToRaylib(text.Color);
-        var shadow = ToRaylib(new Color(0, 0, 0, 0.55f * text.Color.A));
+        var tint = OnClosedButton(e.Object) ? text.Color.WithAlpha(text.Color.A * 0.4f) : text.Color;
+        var colour = ToRaylib(tint);
+        var shadow = ToRaylib(new Color(0, 0, 0, 0.55f * tint.A));
         var shadowOffset = new Vector2(MathF.Max(1f, size * 0.06f));
         int start = 0;
         for (int line = 0; line < lines; line++)
@@ -171,6 +172,14 @@ public sealed class UiRenderer : IDisposable
             font.DrawLine(span, at, size, colour);
             start += span.Length + 1;
         }
+    }
+
+    // A label on a button that cannot be pressed (or inside one) fades with it.
+    static bool OnClosedButton(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<Button>() is { Interactable: false }) return true;
+        return false;
     }
 
     static int Horizontal(TextAlignment a) => (int)a % 3;

@@ -6,7 +6,7 @@ using EngineColor = Extraction.Engine.Color;
 
 namespace Extraction.Desktop.Window;
 
-/// <summary>The F3 overlay: frames a second, the wall time of a frame and the CPU time the game and drawing took.</summary>
+/// <summary>The F3 overlay: frames a second, the wall time of a frame and the time the game, drawing and presenting took.</summary>
 internal sealed class FrameTimeOverlay
 {
     const float TextSize = 18;
@@ -14,14 +14,14 @@ internal sealed class FrameTimeOverlay
 
     // Smoothed so the figures can be read.
     double frameMs;
-    double cpuMs;
+    double workMs;
 
-    public void Draw(TextDrawer text, float frameSeconds, double cpuMilliseconds)
+    public void Draw(TextDrawer text, float frameSeconds, double workMilliseconds)
     {
         frameMs += (frameSeconds * 1000 - frameMs) * 0.1;
-        cpuMs += (cpuMilliseconds - cpuMs) * 0.1;
+        workMs += (workMilliseconds - workMs) * 0.1;
         Span<char> line = stackalloc char[96];
-        line.TryWrite(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps   {frameMs:0.0} ms a frame   cpu {cpuMs:0.00} ms", out int length);
+        line.TryWrite(CultureInfo.InvariantCulture, $"{1000 / Math.Max(frameMs, 0.001):0} fps   {frameMs:0.0} ms a frame   work {workMs:0.00} ms", out int length);
         var size = text.Measure(line[..length], TextSize);
         Raylib.DrawRectangle(8, 8, (int)size.X + 16, (int)size.Y + 10, new Raylib_cs.Color(0, 0, 0, 150));
         text.DrawText(line[..length], new Vector2(16, 13), TextSize, Text);

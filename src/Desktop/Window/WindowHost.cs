@@ -23,28 +23,40 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     readonly float? fixedDelta;
     readonly FrameStats stats;
-    readonly SceneRenderer renderer;
+    readonly string assets;
+    readonly bool softwareRenderer;
+    GraphicsQuality quality;
+    SceneRenderer renderer;
     readonly TextDrawer text;
     readonly UiRenderer ui;
+    readonly AdvertRenderer adverts;
     readonly FrameTimeOverlay frameTimes = new();
     readonly RaylibInputDevice input;
+    readonly FramePacer pacer;
     bool fullscreen;
     bool showDebugLines;
+    readonly string screenshotFolder;
     bool screenshotRequested;
     bool screenshotSaved;
-    int builtInScreenshots;
+    string? notice;
+    double noticeUntil;
 
     WindowHost(Runtime runtime, HostOptions options, FrameStats stats)
     {
         fixedDelta = options.FrameDelta;
         this.stats = stats;
-        OpenWindow(runtime.Video);
+        screenshotFolder = Screenshots.Folder(runtime.Options.PreferencesDirectory);
+        var video = runtime.Video;
+        pacer = new FramePacer(video.FrameCap);
+        quality = video.Quality;
+        softwareRenderer = OpenWindow(video, NativeCaptureFolder);
         try
         {
-            var assets = runtime.Options.AssetsDirectory;
-            renderer = new SceneRenderer(assets);
+            assets = runtime.Options.AssetsDirectory;
+            renderer = CreateRenderer(runtime.Log);
             text = new TextDrawer(assets);
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
+            adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             input = AttachDevices(runtime);
         }
@@ -58,20 +70,70 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
     public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats) => new(runtime, options, stats);
 
-    static void OpenWindow(VideoSettings video)
+    // raylib saves a screenshotNNN.png of its own on F12 into the folder it started in; that folder is
+    // one of the game's, so it never overwrites a file the game did not write.
+    string NativeCaptureFolder => Path.Combine(screenshotFolder, ".raylib");
+
+    /// <summary>
+    /// Opens the window, anti-aliased if its quality asks for it; "Auto" learns the renderer only from an
+    /// open window, and reopens it anti-aliased on a graphics card. True when the renderer draws on the CPU.
+    /// </summary>
+    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder)
     {
-        if (DisplayCheck.Problem() is string problem) throw new InvalidOperationException(problem);
+        // Held until the window has its own connection to the display, through a reopening too.
+        using var probe = DisplayProbe.Open();
+        bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true).Antialiasing;
+        OpenWindow(video, antialiased, nativeCaptureFolder);
+        bool software = RendererName.IsSoftware(RendererName.Current());
+        if (GraphicsProfile.For(video.Quality, software).Antialiasing == antialiased) return software;
+        Raylib.CloseWindow();
+        OpenWindow(video, !antialiased, nativeCaptureFolder);
+        return software;
+    }
+
+    static void OpenWindow(VideoSettings video, bool antialiased, string nativeCaptureFolder)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (video.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (antialiased) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(video.Width, video.Height, Title);
+        InitWindowIn(nativeCaptureFolder, video);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (see raylib's warnings above)");
+            throw new WindowUnavailableException("raylib could not open it (see its warnings above)");
         // Escape is the game's pause key, never the host's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(video.FrameCap);
+        // The pacer holds the cap after presenting, outside the measured frame.
+        Raylib.SetTargetFPS(0);
+    }
+
+    SceneRenderer CreateRenderer(Log log)
+    {
+        var profile = GraphicsProfile.For(quality, softwareRenderer);
+        log.Debug($"graphics: {profile.Quality} ({quality} setting) on the renderer '{RendererName.Current()}'");
+        return new SceneRenderer(assets, profile);
+    }
+
+    static void InitWindowIn(string folder, VideoSettings video)
+    {
+        var working = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Directory.SetCurrentDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without it raylib's copy lands in the working folder; F12 then leaves it be.
+        }
+        try
+        {
+            Raylib.InitWindow(video.Width, video.Height, Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(working);
+        }
     }
 
     /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
@@ -89,12 +151,13 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         HandleHostKeys(runtime);
         HandleDebugKeys(runtime.Input);
-        FollowVideoSettings(runtime.Video);
+        FollowVideoSettings(runtime);
         runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A window in the background is silent.
         runtime.Audio.Muted = !runtime.Input.Focused;
         // The clock caps a long frame (a dragged or minimised window) itself.
-        return fixedDelta ?? Raylib.GetFrameTime();
+        float measured = pacer.StartFrame();
+        return fixedDelta ?? measured;
     }
 
     // The fullscreen and overlay keys change the player's settings, as the options screen does.
@@ -117,11 +180,21 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         if (keys.WasKeyPressed(Key.F12)) screenshotRequested = true;
     }
 
-    void FollowVideoSettings(VideoSettings video)
+    void FollowVideoSettings(Runtime runtime)
     {
-        if (video.Fullscreen == fullscreen) return;
-        Raylib.ToggleBorderlessWindowed();
-        fullscreen = video.Fullscreen;
+        var video = runtime.Video;
+        if (video.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = video.Fullscreen;
+        }
+        // A new quality takes a new renderer (shaders, shadow map, meshes); anti-aliasing waits for the next window.
+        if (video.Quality != quality)
+        {
+            quality = video.Quality;
+            renderer.Dispose();
+            renderer = CreateRenderer(runtime.Log);
+        }
     }
 
     public void Draw(Runtime runtime)
@@ -131,18 +204,52 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         if (screenshotRequested)
         {
             screenshotRequested = false;
-            var path = Screenshots.TimestampedName(DateTime.Now);
+            TakeScreenshot(runtime);
+        }
+    }
+
+    void TakeScreenshot(Runtime runtime)
+    {
+        try
+        {
+            var path = Screenshots.FreePath(screenshotFolder, DateTime.Now);
             Screenshots.Save(path);
             screenshotSaved = true;
-            runtime.Log.Debug($"screenshot saved to {Path.GetFullPath(path)}");
+            notice = "screenshot saved to " + path;
+            runtime.Log.Debug(notice);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notice = $"the screenshot could not be saved in {screenshotFolder}";
+            runtime.Log.Warning($"{notice}: {e.Message}");
+        }
+        noticeUntil = Raylib.GetTime() + NoticeSeconds;
+    }
+
+    const double NoticeSeconds = 4;
+
+    void DrawNotice()
+    {
+        if (notice == null) return;
+        if (Raylib.GetTime() > noticeUntil)
+        {
+            notice = null;
+            return;
+        }
+        const float size = 18;
+        var measured = text.Measure(notice, size);
+        float y = Raylib.GetScreenHeight() - measured.Y - 24;
+        Raylib.DrawRectangle(8, (int)y - 6, (int)measured.X + 16, (int)measured.Y + 12, new Raylib_cs.Color(0, 0, 0, 170));
+        text.DrawText(notice, new Vector2(16, y), size, Extraction.Engine.Color.White);
     }
 
     void DrawFrame(Runtime runtime)
     {
         renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
         DrawUserInterface(runtime);
-        if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, Raylib.GetFrameTime(), stats.LastMilliseconds);
+        adverts.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, pacer.LastDelta, stats.LastMilliseconds);
+        DrawNotice();
     }
 
     /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
@@ -152,10 +259,24 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         Raylib.EndDrawing();
         if (!screenshotSaved) return;
-        // raylib saves its own screenshotNNN.png on F12 too; ours is the one with a date in its name.
         screenshotSaved = false;
-        File.Delete($"screenshot{builtInScreenshots++:000}.png");
+        ClearNativeCaptures();
     }
+
+    // raylib's own copy of an F12 screenshot; ours is the one with a date in its name.
+    void ClearNativeCaptures()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(NativeCaptureFolder, "screenshot*.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next screenshot to clear.
+        }
+    }
+
+    public void WaitForFrameCap() => pacer.WaitForCap();
 
     /// <summary>Draws the last frame's state once more and saves it (<c>--screenshot</c>).</summary>
     public void CaptureFinalFrame(Runtime runtime, string path)
@@ -169,6 +290,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     public void Dispose()
     {
         input.Dispose();
+        adverts.Dispose();
         ui.Dispose();
         text.Dispose();
         renderer.Dispose();

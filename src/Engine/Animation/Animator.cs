@@ -192,7 +192,7 @@ public sealed class Animator : Component
             for (int i = 0; i < components.Count; i++)
             {
                 var component = components[i];
-                if (!component.IsActiveAndEnabled || (LifecycleTable.For(component.GetType()) & Moments.IkPass) == 0) continue;
+                if (!component.IsActiveAndEnabled || (TypeDescription.Of(component.GetType()).Moments & Moments.IkPass) == 0) continue;
                 try { component.IkPass(layer); }
                 catch (Exception ex) { Log.Exception(ex, $"{component} (IK pass)"); }
             }

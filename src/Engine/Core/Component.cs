@@ -4,7 +4,7 @@ namespace Extraction.Engine;
 
 /// <summary>
 /// Base of every behaviour. The lifecycle moments are virtual methods that the runtime calls only
-/// where a type overrides them (see <see cref="LifecycleTable"/>), so idle moments cost nothing.
+/// where a type overrides them (see <see cref="TypeDescription"/>), so idle moments cost nothing.
 /// </summary>
 public abstract class Component
 {

@@ -65,7 +65,7 @@ public sealed class Lifecycle
     void Register(Component c)
     {
         runtime.IndexComponent(c);
-        var moments = LifecycleTable.For(c.GetType());
+        var moments = TypeDescription.Of(c.GetType()).Moments;
         if ((moments & Moments.EveryFrame) != 0) everyFrame.Add(c);
         if ((moments & Moments.LateInFrame) != 0) lateInFrame.Add(c);
         if ((moments & Moments.EveryPhysicsStep) != 0) physicsStep.Add(c);

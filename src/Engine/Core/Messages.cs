@@ -3,16 +3,12 @@ using System.Reflection;
 namespace Extraction.Engine;
 
 /// <summary>
-/// Named messages: resolve a method by (type, name) once, then call it through a cached delegate.
+/// Named messages: a method is resolved by (type, name) once, then called through a kept delegate.
 /// Argument rule for every receiver: a float sent to an int parameter is rounded to the nearest
 /// whole number, halves away from zero (1.5 → 2, -1.5 → -2); other numbers convert the same way.
 /// </summary>
 public static class Messages
 {
-    delegate void Receiver(Component target, object? argument);
-
-    static readonly Dictionary<(Type, string), Receiver?> receivers = new();
-
     public static void Send(SceneObject target, string methodName, object? argument)
     {
         var list = target.Components;
@@ -20,31 +16,21 @@ public static class Messages
         {
             var c = list[i];
             if (c.IsDestroyed) continue;
-            Resolve(c.GetType(), methodName)?.Invoke(c, argument);
+            TypeDescription.Of(c.GetType()).Receiver(methodName)?.Invoke(c, argument);
         }
     }
 
     /// <summary>Calls the named method on one component only.</summary>
     public static void SendTo(Component target, string methodName, object? argument) =>
-        Resolve(target.GetType(), methodName)?.Invoke(target, argument);
+        TypeDescription.Of(target.GetType()).Receiver(methodName)?.Invoke(target, argument);
 
     /// <summary>Whether a component of this type has a method the message of that name would call.</summary>
-    internal static bool CanReceive(Type type, string methodName) => Resolve(type, methodName) != null;
+    internal static bool CanReceive(Type type, string methodName) => TypeDescription.Of(type).Receiver(methodName) != null;
 
     public static int ToWholeNumber(float value) => (int)MathF.Round(value, MidpointRounding.AwayFromZero);
 
-    static Receiver? Resolve(Type type, string name)
-    {
-        lock (receivers)
-        {
-            if (receivers.TryGetValue((type, name), out var r)) return r;
-            r = Build(type, name);
-            receivers[(type, name)] = r;
-            return r;
-        }
-    }
-
-    static Receiver? Build(Type type, string name)
+    /// <summary>Finds the receiver by reflection; <see cref="TypeDescription"/> keeps it.</summary>
+    internal static MessageReceiver? BuildReceiver(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? withArgument = null, withoutArgument = null;

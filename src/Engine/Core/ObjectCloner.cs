@@ -11,8 +11,6 @@ namespace Extraction.Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-
     public static SceneObject Clone(Runtime runtime, SceneObject original)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -51,9 +49,9 @@ internal static class ObjectCloner
 
     static void FixFields(object target, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(target.GetType()))
+        foreach (var (f, isRuntimeState) in TypeDescription.Of(target.GetType()).CopiedFields)
         {
-            if (f.IsDefined(typeof(RuntimeStateAttribute), false))
+            if (isRuntimeState)
             {
                 f.SetValue(target, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
                 continue;
@@ -99,18 +97,4 @@ internal static class ObjectCloner
     static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     static object CloneShallow(object value) => memberwiseClone.Invoke(value, null)!;
-
-    static FieldInfo[] Fields(Type type)
-    {
-        lock (fieldCache)
-        {
-            if (fieldCache.TryGetValue(type, out var fields)) return fields;
-            var list = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            fields = list.ToArray();
-            fieldCache[type] = fields;
-            return fields;
-        }
-    }
 }

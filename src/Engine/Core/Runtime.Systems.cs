@@ -1,3 +1,4 @@
+using Extraction.Engine.Ads;
 using Extraction.Engine.Animation;
 using Extraction.Engine.Audio;
 using Extraction.Engine.Input;
@@ -22,6 +23,7 @@ public sealed partial class Runtime
     public SceneManager Scenes { get; private set; } = null!;
     public Preferences Preferences { get; private set; } = null!;
     public Settings Settings { get; private set; } = null!;
+    public AdService Ads { get; private set; } = null!;
     /// <summary>The player's video choices; the window follows them every frame (fullscreen, overlay, quality).</summary>
     public VideoSettings Video { get; set; } = VideoSettings.Default;
 
@@ -36,12 +38,14 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this);
         Preferences = new Preferences(Options.PreferencesDirectory, Log);
         Settings = new Settings(Options.PreferencesDirectory, Log);
+        Ads = new AdService(this);
     }
 
     void BeginFrameSystems()
     {
         Input.BeginFrame();
-        Ui.DispatchPointers();
+        Ads.BeginFrame(Input);
+        if (!Input.Swallowed) Ui.DispatchPointers();
     }
 
     void AnimateSystems(float deltaTime) => Animation.Advance(deltaTime);

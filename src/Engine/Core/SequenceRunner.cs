@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Extraction.Engine;
 
 /// <summary>Runs timed sequences. Sequences resume once per frame after the every-frame work.</summary>
@@ -8,7 +6,6 @@ public sealed class SequenceRunner
     readonly Runtime runtime;
     readonly List<Sequence> running = new();
     readonly List<Sequence> started = new();
-    static readonly Dictionary<(Type, string), MethodInfo?> byName = new();
 
     internal SequenceRunner(Runtime runtime) => this.runtime = runtime;
 
@@ -23,17 +20,7 @@ public sealed class SequenceRunner
 
     internal Sequence? StartByName(Component owner, string methodName)
     {
-        var key = (owner.GetType(), methodName);
-        MethodInfo? method;
-        lock (byName)
-        {
-            if (!byName.TryGetValue(key, out method))
-            {
-                method = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                if (method != null && !typeof(IEnumerator<Wait>).IsAssignableFrom(method.ReturnType)) method = null;
-                byName[key] = method;
-            }
-        }
+        var method = TypeDescription.Of(owner.GetType()).NamedSequence(methodName);
         if (method == null)
         {
             runtime.Log.Error($"{owner}: no timed sequence named {methodName}");
@@ -61,6 +48,8 @@ public sealed class SequenceRunner
             bool keep = s.IsRunning && !s.Owner.IsDestroyed;
             if (keep && IsDue(s, clock)) keep = Advance(s);
             if (keep) running[write++] = s;
+            // A sequence dropped with its destroyed owner is over, as one that ran to its end.
+            else s.Finish();
         }
         running.RemoveRange(write, running.Count - write);
     }
@@ -99,6 +88,8 @@ public sealed class SequenceRunner
 
     internal void Clear()
     {
+        foreach (var s in running) s.Finish();
+        foreach (var s in started) s.Finish();
         running.Clear();
         started.Clear();
     }

@@ -3,7 +3,7 @@ using Extraction.Engine;
 
 namespace Extraction.Engine.Hosting;
 
-/// <summary>The one frame loop of every host: run a frame, draw it, measure it, show it.</summary>
+/// <summary>The one frame loop of every host: run a frame, draw and show it, measure that, then wait for the cap.</summary>
 public sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameStats stats)
 {
     public int FramesRun { get; private set; }
@@ -18,10 +18,19 @@ public sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameSta
             long start = Stopwatch.GetTimestamp();
             runtime.Frame(delta);
             platform.Draw(runtime);
+            platform.Present();
             var elapsed = Stopwatch.GetElapsedTime(start);
             stats.Add(elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-            platform.Present();
+            if (FramesRun == 0) stats.StartupMilliseconds = SinceProcessStart();
+            platform.WaitForFrameCap();
             FramesRun++;
         }
+    }
+
+    /// <summary>From the start of the process (the runtime's own start-up included) to now.</summary>
+    static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 }

@@ -1,7 +1,7 @@
 namespace Extraction.Engine.Hosting;
 
 /// <summary>
-/// Measured CPU time and allocations of each frame, for the report and the frame-time overlay. Held in
+/// Measured time (game, drawing and presenting) and allocations of each frame, for the report and the frame-time overlay. Held in
 /// fixed space, so an hour-long run costs no more memory than a short one.
 /// </summary>
 public sealed class FrameStats
@@ -12,6 +12,8 @@ public sealed class FrameStats
     public long Count { get; private set; }
     public double LastMilliseconds { get; private set; }
     public double MaxMilliseconds { get; private set; }
+    /// <summary>From the start of the process to the end of the first frame's presenting; 0 before it.</summary>
+    public double StartupMilliseconds { get; set; }
 
     public void Add(double frameMilliseconds, long frameAllocatedBytes)
     {

@@ -9,4 +9,5 @@ public sealed class HeadlessPlatform(float delta) : IFramePlatform
     public float NextDelta(Runtime runtime) => delta;
     public void Draw(Runtime runtime) { }
     public void Present() { }
+    public void WaitForFrameCap() { }
 }

@@ -14,6 +14,9 @@ public interface IFramePlatform
     /// <summary>Draws the frame just run; part of the measured frame time.</summary>
     void Draw(Runtime runtime);
 
-    /// <summary>Shows the drawn frame and waits for the frame cap; not measured.</summary>
+    /// <summary>Shows the drawn frame; part of the measured frame time, since a software renderer does most of its work here.</summary>
     void Present();
+
+    /// <summary>Waits for the frame cap; not measured.</summary>
+    void WaitForFrameCap();
 }

@@ -48,6 +48,9 @@ public sealed class InputSystem
     bool wasLookHeld;
     bool wasCaptured;
     bool settling;
+    int menusOpen;
+    bool swallowed;
+    readonly HashSet<int> maskedTouches = new();
 
     internal InputSystem(Runtime runtime)
     {
@@ -91,11 +94,27 @@ public sealed class InputSystem
     /// What the host's device is asked for: wanted, the window focused, and (after focus came back)
     /// a click into the window, which is swallowed so that it does not fire.
     /// </summary>
-    public bool CursorShouldBeCaptured => CursorCaptureWanted && wasFocused && !awaitingClick;
+    public bool CursorShouldBeCaptured => CursorCaptureWanted && wasFocused && !awaitingClick && menusOpen == 0 && !swallowed;
 
     /// <summary>The cursor is captured and the window focused this frame.</summary>
     public bool CursorCaptured { get; private set; }
     public bool Focused => wasFocused;
+    /// <summary>The window lost the focus in this frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>
+    /// A menu over the game is open (the pause panel): every virtual button but "Escape" and every
+    /// axis read released, the look pointer rests and the cursor is free. What is still held when
+    /// the last menu closes stays released until it is let go, so nothing held across a menu acts.
+    /// </summary>
+    public bool MenuOpen => menusOpen > 0;
+
+    public void OpenMenu() => menusOpen++;
+
+    public void CloseMenu()
+    {
+        if (menusOpen > 0) menusOpen--;
+    }
 
     /// <summary>A touch has been seen since start-up.</summary>
     public bool TouchSeen { get; private set; }
@@ -193,6 +212,9 @@ public sealed class InputSystem
         ReadButtons();
     }
 
+    /// <summary>Something over everything took this frame's input (<see cref="SwallowAll"/>).</summary>
+    internal bool Swallowed => swallowed;
+
     public float Axis(string name) => axes.TryGetValue(name, out var a) ? a.Value : 0f;
     public bool IsHeld(string button) => buttons.TryGetValue(button, out var b) && b.Held;
     public bool WasPressed(string button) => buttons.TryGetValue(button, out var b) && b.Held && !b.WasHeld;
@@ -228,6 +250,7 @@ public sealed class InputSystem
 
         snapshot.Reset();
         device.Poll(snapshot, CursorShouldBeCaptured);
+        swallowed = false;
         TrackFocus();
         timeline?.Advance(this);
         snapshot.CopyKeysFrom(scriptKeys);
@@ -236,7 +259,41 @@ public sealed class InputSystem
         ReadPointers();
         ReadButtons();
         ReadAxes();
+        HoldBack(all: false);
         ReadLook();
+    }
+
+    /// <summary>
+    /// Something over everything (a full-screen advert) takes this frame's input: nothing reaches
+    /// the game or its user interface, and what is held now stays released until it is let go.
+    /// </summary>
+    internal void SwallowAll()
+    {
+        swallowed = true;
+        HoldBack(all: true);
+        if (Array.IndexOf(mouseHeld, true) >= 0) maskMouse = true;
+        Array.Clear(mouseHeld);
+        foreach (var t in touches)
+            if (t.Phase != TouchPhase.Ended) maskedTouches.Add(t.Id);
+        touches.Clear();
+        LookDelta = Vector2.Zero;
+        LookHeld = false;
+        wasLookHeld = false;
+    }
+
+    void HoldBack(bool all)
+    {
+        bool menu = menusOpen > 0;
+        foreach (var (name, b) in buttons)
+        {
+            if (all || menu && name != InputActions.Escape) b.Masked = true;
+            else if (b.Masked && !b.SourceHeld) b.Masked = false;
+        }
+        foreach (var a in axes.Values)
+        {
+            if (all || menu) a.Masked = true;
+            else if (a.Masked && a.SourceValue == 0f) a.Masked = false;
+        }
     }
 
     void EndReleasedSwallows()
@@ -250,6 +307,7 @@ public sealed class InputSystem
     void TrackFocus()
     {
         bool focused = snapshot.Focused;
+        FocusLost = wasFocused && !focused;
         if (!focused)
         {
             // Nothing stays held while the window is away, and the cursor waits for a click back.
@@ -260,7 +318,8 @@ public sealed class InputSystem
         if (focused && awaitingClick && snapshot.AnyMouseHeld)
         {
             awaitingClick = false;
-            maskMouse = true;
+            // The click that takes the cursor back is no shot; over an open menu it is the menu's click.
+            if (menusOpen == 0) maskMouse = true;
         }
         if (maskMouse)
         {
@@ -287,6 +346,7 @@ public sealed class InputSystem
                 mouseHeld[(int)MouseButton.Left] = true;
             }
         }
+        if (maskedTouches.Count > 0) maskedTouches.RemoveWhere(id => !TouchPresent(id));
         // Fingers lifted since the last frame stay one frame as ended.
         foreach (var old in previousTouches)
             if (old.Phase != TouchPhase.Ended && IndexOfTouch(touches, old.Id) < 0)
@@ -297,6 +357,7 @@ public sealed class InputSystem
 
     void AddTouch(TouchPoint p)
     {
+        if (maskedTouches.Contains(p.Id)) return;
         int before = IndexOfTouch(previousTouches, p.Id);
         if (before < 0 || previousTouches[before].Phase == TouchPhase.Ended)
         {
@@ -305,6 +366,15 @@ public sealed class InputSystem
         }
         var delta = p.Position - previousTouches[before].Position;
         touches.Add(new Touch(p.Id, p.Position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+    }
+
+    bool TouchPresent(int id)
+    {
+        for (int i = 0; i < snapshot.TouchCount; i++)
+            if (snapshot.TouchAt(i).Id == id) return true;
+        foreach (var p in scriptPointers)
+            if (p.Id == id) return true;
+        return false;
     }
 
     static int IndexOfTouch(List<Touch> list, int id)
@@ -364,7 +434,7 @@ public sealed class InputSystem
         }
         wasCaptured = CursorCaptured;
         delta += scriptLook;
-        LookHeld = CursorCaptured || scriptLook != Vector2.Zero;
+        LookHeld = menusOpen == 0 && (CursorCaptured || scriptLook != Vector2.Zero);
         LookDelta = LookHeld ? delta : Vector2.Zero;
         if (LookHeld)
         {

@@ -12,7 +12,6 @@ namespace Extraction.Engine.Input;
 /// </summary>
 public sealed class InputTimeline
 {
-    static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     InputTimeline(string source, List<InputTimelineEvent> events)
     {
@@ -29,12 +28,8 @@ public sealed class InputTimeline
 
     public static InputTimeline Load(string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot read the input timeline: {e.Message}", e);
-        }
+        var problems = new List<string>();
+        var bytes = JsonFile.ReadBytes(path, problems) ?? throw Fault(path, null, "cannot read the input timeline: " + problems[0]);
         return Parse(bytes, path);
     }
 
@@ -42,8 +37,8 @@ public sealed class InputTimeline
 
     static InputTimeline Parse(byte[] utf8, string source)
     {
-        CheckSyntax(utf8, source);
-        using var document = JsonDocument.Parse(utf8, DocumentOptions);
+        var problems = new List<string>();
+        using var document = JsonFile.Parse(utf8, problems) ?? throw Fault(source, null, problems[0]);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw Fault(source, null, "the timeline must be an object with an \"events\" array");
         JsonElement list = default;
@@ -61,22 +56,6 @@ public sealed class InputTimeline
         var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Frame).ThenBy(x => x.i).Select(x => x.e).ToList();
         CheckPointers(ordered, events, source);
         return new InputTimeline(source, ordered);
-    }
-
-    // The reader knows which event a syntax error sits in; the document parser does not.
-    static void CheckSyntax(byte[] utf8, string source)
-    {
-        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        int eventIndex = -1;
-        try
-        {
-            while (reader.Read())
-                if (reader.TokenType == JsonTokenType.StartObject && reader.CurrentDepth == 2) eventIndex++;
-        }
-        catch (JsonException e)
-        {
-            throw Fault(source, eventIndex >= 0 ? eventIndex : null, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}");
-        }
     }
 
     static InputTimelineEvent ReadEvent(JsonElement item, string source, int index)

@@ -5,12 +5,15 @@ namespace Extraction.Engine.Persistence;
 
 /// <summary>
 /// One JSON object kept in a file of the config folder. Writes are atomic (temporary file, then
-/// rename); a file that cannot be read or understood is moved aside to NAME.corrupt with one warning
-/// and the store starts empty. Nothing here throws into the game. Without a folder it keeps the
-/// object in memory only.
+/// rename). A key given twice is one warning and the last one counts; a file that cannot be read or is
+/// not a JSON object is moved aside to a numbered NAME.corrupt (never over an earlier one) with one
+/// warning and the store starts empty. Nothing here throws into the game. Without a folder it keeps
+/// the object in memory only.
 /// </summary>
 internal sealed class JsonFileStore
 {
+    const int MostSetAside = 1000;
+
     readonly Log log;
     readonly string what;
 
@@ -24,31 +27,32 @@ internal sealed class JsonFileStore
 
     public string? Path { get; }
 
-    /// <summary>The stored object, or an empty one; <paramref name="accept"/> says why a well-formed file still does not fit (or null when it does).</summary>
-    public JsonObject Load(Func<JsonObject, string?> accept)
+    /// <summary>The stored object, or an empty one.</summary>
+    public JsonObject Load()
     {
         if (Path == null || !File.Exists(Path)) return new JsonObject();
-        string? problem;
-        try
+        var problems = new List<string>();
+        var duplicates = new List<string>();
+        var bytes = JsonFile.ReadBytes(Path, problems);
+        if (bytes == null)
         {
-            var node = JsonNode.Parse(File.ReadAllText(Path), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true });
-            if (node is JsonObject root)
-            {
-                problem = accept(root);
-                if (problem == null) return root;
-            }
-            else problem = "it is not a JSON object";
+            // Unreadable is not unusable: the file stays where it is for the next start.
+            log.Warning($"{what} file {Path} {problems[0]}; using defaults");
+            return new JsonObject();
         }
-        catch (JsonException e)
+        using var document = JsonFile.Parse(bytes, problems, duplicates);
+        foreach (var duplicate in duplicates) log.Warning($"{what} file {Path}: {duplicate}; the last one counts");
+        if (document == null)
         {
-            problem = $"it is not valid JSON (line {e.LineNumber + 1})";
+            SetAside(problems[0]);
+            return new JsonObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
-            problem = "it cannot be read: " + e.Message;
+            SetAside("it is not a JSON object");
+            return new JsonObject();
         }
-        SetAside(problem);
-        return new JsonObject();
+        return (JsonObject)ToNode(document.RootElement)!;
     }
 
     /// <summary>Writes the object atomically; a failure is one warning and the values stay in memory.</summary>
@@ -74,13 +78,37 @@ internal sealed class JsonFileStore
         }
     }
 
+    // Keys given twice: the last one wins, as the warning says.
+    static JsonNode? ToNode(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                foreach (var p in e.EnumerateObject()) o[p.Name] = ToNode(p.Value);
+                return o;
+            case JsonValueKind.Array:
+                var a = new JsonArray();
+                foreach (var item in e.EnumerateArray()) a.Add(ToNode(item));
+                return a;
+            default:
+                return JsonValue.Create(e.Clone());
+        }
+    }
+
     void SetAside(string problem)
     {
-        var aside = Path + ".corrupt";
         try
         {
-            File.Move(Path!, aside, overwrite: true);
-            log.Warning($"{what} file {Path} is unusable ({problem}); moved it to {aside} and using defaults");
+            for (int n = 1; n <= MostSetAside; n++)
+            {
+                var aside = Path + (n == 1 ? ".corrupt" : $".corrupt.{n}");
+                if (File.Exists(aside)) continue;
+                File.Move(Path!, aside, overwrite: false);
+                log.Warning($"{what} file {Path} is unusable ({problem}); moved it to {aside} and using defaults");
+                return;
+            }
+            log.Warning($"{what} file {Path} is unusable ({problem}) and {MostSetAside} copies are already set aside; using defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

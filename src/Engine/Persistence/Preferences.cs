@@ -12,6 +12,8 @@ public sealed class Preferences
     public const string FileName = "prefs.json";
 
     readonly JsonFileStore store;
+    readonly Log log;
+    readonly JsonObject unreadable = new();
     Dictionary<string, int>? values;
     bool dirty;
 
@@ -19,6 +21,7 @@ public sealed class Preferences
     public Preferences(string? directory, Log log)
     {
         Directory = directory;
+        this.log = log;
         store = new JsonFileStore(directory, FileName, "preferences", log);
     }
 
@@ -51,40 +54,43 @@ public sealed class Preferences
     {
         if (Values.TryGetValue(key, out var old) && old == value) return;
         Values[key] = value;
+        unreadable.Remove(key);
         dirty = true;
         Save();
     }
 
     public void DeleteKey(string key)
     {
-        if (!Values.Remove(key)) return;
+        bool removed = Values.Remove(key) | unreadable.Remove(key);
+        if (!removed) return;
         dirty = true;
         Save();
     }
 
-    /// <summary>Writes any change not yet on disk.</summary>
+    /// <summary>Writes any change not yet on disk; entries this store cannot read are written back as they were.</summary>
     public void Save()
     {
         if (!dirty) return;
         dirty = false;
         var root = new JsonObject();
+        foreach (var (key, node) in unreadable) root[key] = node?.DeepClone();
         foreach (var (key, value) in Values) root[key] = value;
         store.Save(root);
     }
 
+    /// <summary>Every whole-number entry; any other is one warning and stays in the file untouched.</summary>
     Dictionary<string, int> Read()
     {
         var read = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (key, node) in store.Load(Check))
-            read[key] = node!.GetValue<int>();
+        foreach (var (key, node) in store.Load())
+        {
+            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var value)) read[key] = value;
+            else
+            {
+                log.Warning($"preferences file {store.Path}: '{key}' is {JsonFile.Quote(node)}, not a whole number; it is left as it is");
+                unreadable[key] = node?.DeepClone();
+            }
+        }
         return read;
-    }
-
-    static string? Check(JsonObject root)
-    {
-        foreach (var (key, node) in root)
-            if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<int>(out _))
-                return $"'{key}' is not a whole number";
-        return null;
     }
 }

@@ -23,6 +23,7 @@ public sealed class Settings
     readonly Log log;
     readonly JsonFileStore store;
     JsonObject? root;
+    readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <param name="directory">The config folder; null keeps settings in memory only (tests, validation).</param>
     public Settings(string? directory, Log log)
@@ -34,23 +35,39 @@ public sealed class Settings
 
     public string? Directory { get; }
 
-    JsonObject Root => root ??= store.Load(static _ => null);
+    JsonObject Root => root ??= store.Load();
 
     public bool Has(string section) => Root.ContainsKey(section);
 
-    /// <summary>A fresh copy of the section, or the record's defaults when absent or unreadable (with one warning).</summary>
+    /// <summary>
+    /// A fresh copy of the section, or the record's defaults where it is absent. A value that does not fit
+    /// gets one warning naming its key and keeps its default; the rest of the section still counts.
+    /// </summary>
     public T Get<T>(string section) where T : new()
     {
         if (!Root.TryGetPropertyValue(section, out var node) || node == null) return new T();
-        try
+        if (node is not JsonObject values)
         {
-            return node.Deserialize<T>(json) ?? new T();
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
-        {
-            log.Warning($"settings section '{section}' in {store.Path ?? "memory"} does not fit {typeof(T).Name} ({e.Message}); using defaults");
+            Warn($"settings: {section}: expected an object of settings, not {node.GetValueKind().ToString().ToLowerInvariant()}; using defaults");
             return new T();
         }
+        var checkedValues = (JsonObject)values.DeepClone();
+        SectionCheck.Clean(checkedValues, typeof(T), section, json, Warn);
+        try
+        {
+            return checkedValues.Deserialize<T>(json) ?? new T();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            Warn($"settings: {section} in {store.Path ?? "memory"} does not fit {typeof(T).Name} ({JsonFile.OneLine(e.Message)}); using defaults");
+            return new T();
+        }
+    }
+
+    // Sections are read again (a menu reopens); each fault is told once.
+    void Warn(string line)
+    {
+        if (warned.Add(line)) log.Warning(line);
     }
 
     /// <summary>Replaces the section and saves.</summary>

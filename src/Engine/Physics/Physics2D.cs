@@ -95,7 +95,7 @@ internal sealed class Physics2D(Log log)
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled || (LifecycleTable.For(c.GetType()) & Moments.Collisions) == 0) continue;
+            if (!c.IsActiveAndEnabled || (TypeDescription.Of(c.GetType()).Moments & Moments.Collisions) == 0) continue;
             try { c.CollisionEntered2D(collision); }
             catch (Exception e) { log.Exception(e, $"{c} (collision entered 2D)"); }
         }

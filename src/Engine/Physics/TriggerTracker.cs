@@ -143,7 +143,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled || (LifecycleTable.For(c.GetType()) & Moments.Triggers) == 0) continue;
+            if (!c.IsActiveAndEnabled || (TypeDescription.Of(c.GetType()).Moments & Moments.Triggers) == 0) continue;
             try
             {
                 switch (kind)

@@ -1,3 +1,5 @@
+using Extraction.Engine.Persistence;
+
 namespace Extraction.Engine.Rendering;
 
 /// <summary>How the window opens, paces itself and draws; the "video" section of the settings file.</summary>
@@ -7,14 +9,14 @@ public sealed record VideoSettings
     /// <summary>The section of the settings file that holds these.</summary>
     public const string Section = "video";
 
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    // A window larger than any screen fails in the display server, one below this is unusable.
+    [SettingRange(320, 16384)] public int Width { get; init; } = 1280;
+    [SettingRange(200, 16384)] public int Height { get; init; } = 720;
     /// <summary>Frames a second at most; several game rules count per frame, so 60 unless a setting raises it. 0: no cap.</summary>
-    public int FrameCap { get; init; } = 60;
+    [SettingRange(0, 1000)] public int FrameCap { get; init; } = 60;
     public bool Fullscreen { get; init; }
-    /// <summary>Four samples a pixel on the window's edges.</summary>
-    public bool Antialiasing { get; init; } = true;
     /// <summary>The frame-time overlay in the top-left corner.</summary>
     public bool ShowFrameTime { get; init; }
+    /// <summary>How much drawing a frame may cost; anti-aliasing among it (see docs/graphics.md).</summary>
     public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
 }

@@ -9,30 +9,26 @@ internal static class BuildList
     {
         var names = new List<string>();
         if (!File.Exists(path)) return names;
-        try
+        var problems = new List<string>();
+        using var document = JsonFile.Load(path, problems);
+        foreach (var problem in problems) faults.Add(FaultList.WholeFile, problem);
+        if (document == null) return names;
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
-            {
-                faults.Add(FaultList.WholeFile, "expected { \"scenes\": [\"Name\", ...] }");
-                return names;
-            }
-            foreach (var p in root.EnumerateObject())
-                if (p.Name != "scenes") faults.Add(FaultList.WholeFile, $"unknown key '{p.Name}'");
-            int i = 0;
-            foreach (var item in scenes.EnumerateArray())
-            {
-                var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
-                if (!SceneManager.IsSceneName(name)) faults.Add($"scenes[{i}]", $"{item.GetRawText()} is not a scene name");
-                else if (names.Contains(name)) faults.Add($"scenes[{i}]", $"'{name}' is listed twice");
-                else names.Add(name);
-                i++;
-            }
+            faults.Add(FaultList.WholeFile, "expected { \"scenes\": [\"Name\", ...] }");
+            return names;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        foreach (var p in root.EnumerateObject())
+            if (p.Name != "scenes") faults.Add(FaultList.WholeFile, $"unknown key '{p.Name}'");
+        int i = 0;
+        foreach (var item in scenes.EnumerateArray())
         {
-            faults.Add(FaultList.WholeFile, "cannot be read: " + e.Message);
+            var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
+            if (!SceneManager.IsSceneName(name)) faults.Add($"scenes[{i}]", $"{item.GetRawText()} is not a scene name");
+            else if (names.Contains(name)) faults.Add($"scenes[{i}]", $"'{name}' is listed twice");
+            else names.Add(name);
+            i++;
         }
         return names;
     }

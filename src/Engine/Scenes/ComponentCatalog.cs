@@ -5,15 +5,12 @@ namespace Extraction.Engine.Scenes;
 /// <summary>Component classes that scene files may name, by simple class name.</summary>
 internal sealed class ComponentCatalog
 {
-    // Scanning an assembly is slow and its types never change: one scan per assembly for the process.
-    static readonly Dictionary<Assembly, Type[]> scanned = new();
-
     readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
 
     public ComponentCatalog(IEnumerable<Assembly> assemblies)
     {
         foreach (var assembly in assemblies.Prepend(typeof(Component).Assembly).Distinct())
-            foreach (var type in ComponentsOf(assembly))
+            foreach (var type in TypeDescription.ComponentsIn(assembly))
             {
                 if (!byName.TryGetValue(type.Name, out var list)) byName[type.Name] = list = new List<Type>(1);
                 list.Add(type);
@@ -32,27 +29,5 @@ internal sealed class ComponentCatalog
         if (types.Count == 1) return types[0];
         problem = $"component name '{name}' is ambiguous: {string.Join(", ", types.Select(t => t.FullName))}";
         return null;
-    }
-
-    static Type[] ComponentsOf(Assembly assembly)
-    {
-        lock (scanned)
-        {
-            if (scanned.TryGetValue(assembly, out var types)) return types;
-            Type?[] all;
-            try
-            {
-                all = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                all = e.Types;
-            }
-            types = all.Where(t => t != null && t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters
-                                    && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
-                .ToArray()!;
-            scanned[assembly] = types;
-            return types;
-        }
     }
 }

@@ -102,7 +102,7 @@ internal sealed class SceneBuilder
         var type = p.Target.GetType();
         foreach (var (name, json) in p.Entry.Fields)
         {
-            var field = FieldTable.Find(type, name);
+            var field = TypeDescription.Of(type).EditorField(name);
             if (field == null)
             {
                 faults.Add(p.ObjectPath, $"{type.Name} has no public field '{name}'");

@@ -4,12 +4,14 @@ namespace Extraction.Engine.Scenes;
 /// Which scene is loaded, and changes of scene. Scenes are files (assets/scenes/NAME.scene.json,
 /// build order in build.json) or built by code. A requested change is applied at the start of the
 /// next frame, so the frame that asked for it finishes in the old scene; of several requests the
-/// latest wins. A scene that fails to load is reported in the error log and the current scene stays.
+/// latest wins. A change asked for while the frame reads its input (a clicked button) waits for the
+/// next frame too, so every request sees the rest of its own frame run. A scene that fails to load is reported in the error log and the current scene stays.
 /// </summary>
 public sealed class SceneManager
 {
-    sealed class Change(string name, string? problem, bool async)
+    sealed class Change(string name, string? problem, bool async, long frame)
     {
+        public long RequestedInFrame { get; } = frame;
         public string Name { get; } = name;
         public string? Problem { get; } = problem;
         public bool Async { get; } = async;
@@ -100,7 +102,7 @@ public sealed class SceneManager
     internal void ApplyPendingChange()
     {
         var change = pending;
-        if (change == null) return;
+        if (change == null || change.RequestedInFrame == runtime.Clock.FrameCount) return;
         if (!change.Prepared)
         {
             var faults = Prepare(change);
@@ -134,7 +136,7 @@ public sealed class SceneManager
             var path = loader.ScenePath(name);
             if (File.Exists(path)) parsing = Task.Run(() => SceneParser.ReadScene(path));
         }
-        pending = new Change(name, problem, async) { Parsing = parsing };
+        pending = new Change(name, problem, async, runtime.Clock.FrameCount) { Parsing = parsing };
         return pending;
     }
 

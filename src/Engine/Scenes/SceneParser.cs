@@ -9,7 +9,6 @@ namespace Extraction.Engine.Scenes;
 /// </summary>
 internal static class SceneParser
 {
-    static readonly JsonDocumentOptions documentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     static readonly string[] objectKeys = ["name", "template", "tag", "layer", "active", "static", "position", "rotation", "scale", "components", "children"];
 
     /// <summary>A scene file: <c>{ "objects": [ ... ] }</c>.</summary>
@@ -41,28 +40,10 @@ internal static class SceneParser
     static ParsedFile Read(string path, Func<JsonElement, FaultList, List<ObjectEntry>> readRoot)
     {
         var faults = new FaultList(path);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            faults.Add(FaultList.WholeFile, e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : "cannot read: " + e.Message);
-            return new ParsedFile(faults, [], null);
-        }
-        JsonDocument document;
-        try
-        {
-            // Editors on some systems start UTF-8 files with a byte-order mark, which the parser does not skip.
-            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-            document = JsonDocument.Parse(bytes.AsMemory(start), documentOptions);
-        }
-        catch (JsonException e)
-        {
-            faults.Add(FaultList.WholeFile, $"not valid JSON at line {e.LineNumber + 1}: {FirstSentence(e.Message)}");
-            return new ParsedFile(faults, [], null);
-        }
+        var problems = new List<string>();
+        var document = JsonFile.Load(path, problems);
+        foreach (var problem in problems) faults.Add(FaultList.WholeFile, problem);
+        if (document == null) return new ParsedFile(faults, [], null);
         // Field values stay JSON until the build, so the document lives as long as the parsed file.
         return new ParsedFile(faults, readRoot(document.RootElement, faults), document);
     }
@@ -84,22 +65,14 @@ internal static class SceneParser
         var path = parentPath == null ? name : $"{parentPath}/{name}";
         if (name.Contains('/')) faults.Add(path, "a name cannot contain '/', which separates object paths");
         var entry = new ObjectEntry { Name = name, Path = path };
-        // One pass over the keys; a bit per known key catches keys given twice.
-        int seen = 0;
+        // Keys given twice never get here: the file check turns them away first.
         foreach (var p in e.EnumerateObject())
         {
-            int key = Array.IndexOf(objectKeys, p.Name);
-            if (key < 0)
+            if (Array.IndexOf(objectKeys, p.Name) < 0)
             {
                 faults.Add(path, $"unknown key '{p.Name}'");
                 continue;
             }
-            if ((seen & (1 << key)) != 0)
-            {
-                faults.Add(path, $"key '{p.Name}' is given twice");
-                continue;
-            }
-            seen |= 1 << key;
             var v = p.Value;
             switch (p.Name)
             {
@@ -149,37 +122,13 @@ internal static class SceneParser
             return null;
         }
         var entry = new ComponentEntry { TypeName = type.GetString()! };
-        bool typeSeen = false, enabledSeen = false;
         foreach (var p in e.EnumerateObject())
         {
-            bool twice;
-            if (p.NameEquals("type"))
-            {
-                twice = typeSeen;
-                typeSeen = true;
-            }
-            else if (p.NameEquals("enabled"))
-            {
-                twice = enabledSeen;
-                enabledSeen = true;
-                entry.Enabled = Flag(p.Value, "enabled", path, faults);
-            }
-            else
-            {
-                var name = p.Name;
-                twice = HasField(entry, name);
-                if (!twice) entry.Fields.Add(new(name, p.Value));
-            }
-            if (twice) faults.Add(path, $"{entry.TypeName}: key '{p.Name}' is given twice");
+            if (p.NameEquals("type")) continue;
+            if (p.NameEquals("enabled")) entry.Enabled = Flag(p.Value, "enabled", path, faults);
+            else entry.Fields.Add(new(p.Name, p.Value));
         }
         return entry;
-    }
-
-    static bool HasField(ComponentEntry entry, string name)
-    {
-        foreach (var f in entry.Fields)
-            if (f.Key == name) return true;
-        return false;
     }
 
     static string? Text(JsonElement v, string key, string path, FaultList faults)
@@ -208,11 +157,5 @@ internal static class SceneParser
         if (JsonNumbers.TryVector3(v, out var vector)) return vector;
         faults.Add(path, $"\"{key}\" must be [x, y, z] of finite numbers, not {JsonNumbers.Describe(v)}");
         return null;
-    }
-
-    static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
     }
 }

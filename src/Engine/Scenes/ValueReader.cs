@@ -288,7 +288,7 @@ internal sealed class ValueReader
         bool ok = true;
         foreach (var p in e.EnumerateObject())
         {
-            var field = FieldTable.Find(type, p.Name);
+            var field = TypeDescription.Of(type).EditorField(p.Name);
             if (field == null)
             {
                 ok = Fail(objectPath, where, $"{type.Name} has no public field '{p.Name}'");

@@ -17,10 +17,10 @@ public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver
     /// <summary>A pointer went down on the button and has not come up.</summary>
     public bool IsPressed { get; private set; }
     public bool IsHovered => Runtime.Ui.HoverTarget == SceneObject;
-    /// <summary>Keyboard or gamepad focus is on it and shown.</summary>
+    /// <summary>Keyboard or gamepad focus is on it and shown (as a ring, so that a colour the button was given still shows).</summary>
     public bool IsFocused => Runtime.Ui.IsFocusShownOn(SceneObject);
 
-    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsFocused ? HoverColor : Color;
+    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : Color;
 
     public bool CanFocus => Interactable;
 

@@ -14,6 +14,24 @@ public sealed class Canvas : Component
     public float MatchHeight = 0.5f;
     /// <summary>Canvases with a higher order draw later, on top, and take pointers first.</summary>
     public int SortOrder;
+    /// <summary>A menu over the game (pause, game over): while shown, the game's controls rest and the cursor is free.</summary>
+    public bool HoldsGameInput;
+
+    [RuntimeState] bool holding;
+
+    protected internal override void WhenEnabled()
+    {
+        if (!HoldsGameInput) return;
+        holding = true;
+        Runtime.Input.OpenMenu();
+    }
+
+    protected internal override void WhenDisabled()
+    {
+        if (!holding) return;
+        holding = false;
+        Runtime.Input.CloseMenu();
+    }
 
     /// <summary>Window pixels per reference unit for a window of this size.</summary>
     public float ScaleFor(Vector2 screen)

@@ -16,6 +16,7 @@ internal sealed class FocusNavigation
     const float StickThreshold = 0.5f;
     // Sideways distance counts this much more than distance along the direction.
     const float SidewaysWeight = 2f;
+    const float NotLevelPenalty = 1e6f;
 
     static readonly Key[] DirectionKeys = [Key.Up, Key.Down, Key.Left, Key.Right];
     static readonly GamepadControl[] DirectionPad = [GamepadControl.DPadUp, GamepadControl.DPadDown, GamepadControl.DPadLeft, GamepadControl.DPadRight];
@@ -204,22 +205,31 @@ internal sealed class FocusNavigation
         var (from, rect, control) = candidates[IndexOf(focused!)];
         if (direction >= 2 && control.Adjust(direction == 2 ? -1 : 1)) return;
         var way = Directions[direction];
-        var centre = rect.Center;
         float bestScore = float.MaxValue;
         foreach (var (o, r, _) in candidates)
         {
-            if (o == from) continue;
-            var offset = r.Center - centre;
-            float along = Vector2.Dot(offset, way);
-            if (along <= 1f) continue;
-            float sideways = MathF.Abs(offset.X * way.Y - offset.Y * way.X);
-            float score = along + SidewaysWeight * sideways;
+            if (o == from || Vector2.Dot(r.Center - rect.Center, way) <= 1f) continue;
+            float score = Score(rect, r, direction >= 2);
             if (score < bestScore)
             {
                 bestScore = score;
                 focused = o;
             }
         }
+    }
+
+    // Controls level with this one (their spans across the move overlap) come first, nearest edge
+    // to edge; the others only when there is none, by distance and how far they sit to the side.
+    static float Score(ScreenRect from, ScreenRect to, bool horizontal)
+    {
+        float gapAlong = horizontal
+            ? MathF.Max(to.X - from.Right, from.X - to.Right)
+            : MathF.Max(to.Y - from.Bottom, from.Y - to.Bottom);
+        float gapAcross = horizontal
+            ? MathF.Max(to.Y - from.Bottom, from.Y - to.Bottom)
+            : MathF.Max(to.X - from.Right, from.X - to.Right);
+        float score = MathF.Max(gapAlong, 0f) + SidewaysWeight * MathF.Max(gapAcross, 0f);
+        return gapAcross < 0f ? score : score + NotLevelPenalty;
     }
 
     // The first key after the mouse only shows where the focus is; true when it was already shown.

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Extraction.Engine;
+using Extraction.Game.Enemies;
 using Extraction.Game.Level;
 using Extraction.Game.Player;
 using Extraction.Game.Weapons;
@@ -15,6 +16,7 @@ public static class GameReport
         // zone switches the whole player off, but it is still the player.
         var player = runtime.FindWithTag(Tags.player, includeInactive: true)?.GetComponent<UserInput>() ?? runtime.FindFirst<UserInput>();
         if (player != null) WritePlayer(player, writer);
+        writer.WriteBoolean("missionComplete", runtime.FindAll<GAmeOverRun>().Exists(z => z.Completed));
         writer.WriteStartArray("characters");
         foreach (var stats in runtime.FindAll<CharacterStats>())
         {
@@ -44,7 +46,7 @@ public static class GameReport
         writer.WriteEndArray();
         if (weapon.Exists())
         {
-            writer.WriteString("weapon", weapon!.weaponType.ToString());
+            writer.WriteString("weapon", weapon.weaponType.ToString());
             writer.WriteNumber("clipAmmo", weapon.ammo.clipAmmo);
             writer.WriteNumber("carryingAmmo", weapon.ammo.carryingAmmo);
         }

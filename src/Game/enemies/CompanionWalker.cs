@@ -61,7 +61,7 @@ public sealed class CompanionWalker : Component
         float goal = 0;
         if (leader.Exists() && nav.IsOnNavMesh)
         {
-            var at = leader!.Position;
+            var at = leader.Position;
             if (!(Vector3.DistanceSquared(at, plannedFor) < ReplanDistance * ReplanDistance))
             {
                 nav.SetDestination(at);

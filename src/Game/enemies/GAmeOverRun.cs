@@ -12,6 +12,9 @@ public sealed class GAmeOverRun : Component
     public SceneObject? uiObject2;
     public SceneObject? Keys;
 
+    /// <summary>Whether the companion has arrived and ended the game.</summary>
+    public bool Completed { get; private set; }
+
     protected override void BeforeFirstFrame()
     {
         bool complete = Required.Set(this, uiObject, nameof(uiObject)) & Required.Set(this, Doctor, nameof(Doctor))
@@ -27,6 +30,7 @@ public sealed class GAmeOverRun : Component
         Player!.SetActive(false);
         Doctor!.SetActive(false);
         Keys!.SetActive(false);
+        Completed = true;
         // Nothing here sets it back: only the pause panel's resume does.
         Time.TimeScale = 0f;
     }

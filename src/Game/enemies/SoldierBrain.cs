@@ -196,7 +196,7 @@ internal sealed class SoldierBrain
     {
         if (!target.Exists()) return;
         AttackBehaviour();
-        var targetPosition = target!.Position;
+        var targetPosition = target.Position;
         LookAtPosition(targetPosition);
         var origin = Body.Position + Body.Up;
         // Measured from the soldier's origin, not from the ray's.
@@ -232,12 +232,12 @@ internal sealed class SoldierBrain
         var animator = owner.GetComponent<Animator>()!;
         if (currentLookTransform.Exists() && !walkingToDest)
         {
-            animator.SetLookAtPosition(currentLookTransform!.Position);
+            animator.SetLookAtPosition(currentLookTransform.Position);
             animator.SetLookAtWeight(1f, 0f, 0.5f, 0.7f);
             return;
         }
         if (!target.Exists()) return;
-        var at = target!.Position;
+        var at = target.Position;
         var basePoint = Vector3.Distance(at, Body.Position) > CloseLook ? at : at + target.Up;
         animator.SetLookAtPosition(basePoint + Body.Right * LookAside);
         animator.SetLookAtWeight(1f, 1f, 0.3f, 0.2f);

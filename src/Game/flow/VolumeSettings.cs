@@ -1,4 +1,3 @@
-using Extraction.Engine;
 using Extraction.Engine.Audio;
 using Extraction.Engine.Persistence;
 
@@ -9,32 +8,16 @@ public sealed record VolumeSettings
 {
     public const string Section = "audio";
 
-    public float Music { get; init; } = 1f;
-    public float Effects { get; init; } = 1f;
+    [SettingRange(0, 1)] public float Music { get; init; } = 1f;
+    [SettingRange(0, 1)] public float Effects { get; init; } = 1f;
 
     /// <summary>The saved values; one out of range is reported by its key and its default used.</summary>
-    public static VolumeSettings Load(Settings settings, Log log)
-    {
-        var saved = settings.Get<VolumeSettings>(Section);
-        var defaults = new VolumeSettings();
-        return saved with
-        {
-            Music = Checked(saved.Music, nameof(Music), defaults.Music, log),
-            Effects = Checked(saved.Effects, nameof(Effects), defaults.Effects, log),
-        };
-    }
+    public static VolumeSettings Load(Settings settings) => settings.Get<VolumeSettings>(Section);
 
     /// <summary>Sets the mixer's levels as the sliders do.</summary>
     public void ApplyTo(AudioMixer mixer)
     {
         mixer.SetFloat(AudioMixer.Music, VolumeLevel.ToDecibels(Music));
         mixer.SetFloat(AudioMixer.Sfx, VolumeLevel.ToDecibels(Effects));
-    }
-
-    static float Checked(float value, string key, float fallback, Log log)
-    {
-        if (float.IsFinite(value) && value >= 0f && value <= 1f) return value;
-        log.Warning($"settings: {Section}.{key}: {value} is outside 0..1; using {fallback}");
-        return fallback;
     }
 }

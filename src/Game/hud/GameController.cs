@@ -42,10 +42,10 @@ public sealed class GameController : Component
         if (handler != null && ui.ammoText.Exists())
         {
             var weapon = handler.currentWeapon;
-            ui.ammoText!.Text = weapon.Exists() ? (ammoNumber ??= new()).For(weapon!.ammo.clipAmmo) : Unarmed;
+            ui.ammoText.Text = weapon.Exists() ? (ammoNumber ??= new()).For(weapon.ammo.clipAmmo) : Unarmed;
         }
         if (ui.healthBar.Exists() && ui.healthText.Exists())
-            ui.healthText!.Text = (healthNumber ??= new()).For((int)MathF.Round(ui.healthBar!.Value, MidpointRounding.ToEven));
+            ui.healthText.Text = (healthNumber ??= new()).For((int)MathF.Round(ui.healthBar.Value, MidpointRounding.ToEven));
     }
 
     // Kept until its object is destroyed or deactivated, then looked up again; disabled

@@ -25,9 +25,9 @@ public sealed class OverheadBar : Component
         var bar = GetComponentInParent<healthbar>();
         var screen = Runtime.Ui.ScreenSize;
         var head = Transform.Position + Vector3.UnitY * height;
-        var at = camera.Exists() ? camera!.WorldToScreen(head, screen) : Vector3.Zero;
+        var at = camera.Exists() ? camera.WorldToScreen(head, screen) : Vector3.Zero;
         bool shown = at.Z > 0 && at.Z <= maxDistance && (bar == null || bar.hitpoint > 0);
-        if (plate!.SceneObject.ActiveSelf != shown) plate.SceneObject.SetActive(shown);
+        if (plate.SceneObject.ActiveSelf != shown) plate.SceneObject.SetActive(shown);
         if (!shown) return;
         var canvas = GetComponent<Canvas>();
         float k = canvas?.ScaleFor(screen) ?? 1f;

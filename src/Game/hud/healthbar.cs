@@ -50,8 +50,8 @@ public sealed class healthbar : Component
             return;
         }
         float ratio = hitpoint / maxHitpoint;
-        currentHealthyBar!.Transform.LocalScale = new Vector3(ratio, 1f, 1f);
+        currentHealthyBar.Transform.LocalScale = new Vector3(ratio, 1f, 1f);
         // At most seven significant digits and a point, whatever the machine's locale.
-        ratioText!.Text = (ratio * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
+        ratioText.Text = (ratio * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
     }
 }

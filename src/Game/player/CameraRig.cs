@@ -80,7 +80,7 @@ public sealed class CameraRig : Component
 
     protected override void LateInFrame()
     {
-        if (target.Exists()) FollowTarget(target!.Position, target.Rotation);
+        if (target.Exists()) FollowTarget(target.Position, target.Rotation);
         else TargetPlayer();
     }
 
@@ -109,14 +109,14 @@ public sealed class CameraRig : Component
         newY = Math.Clamp(newY, s.minAngle, s.maxAngle);
         PitchTarget = pitch;
         var goal = MathUtil.Euler(pitch, yaw, 0);
-        pivot!.LocalRotation = MathUtil.Slerp(pivot.LocalRotation, goal, Time.DeltaTime * s.rotationSpeed);
+        pivot.LocalRotation = MathUtil.Slerp(pivot.LocalRotation, goal, Time.DeltaTime * s.rotationSpeed);
     }
 
     void CheckWall()
     {
         if (!pivot.Exists() || !mainCamera.Exists()) return;
-        var camera = mainCamera!.Transform;
-        var from = pivot!.Position;
+        var camera = mainCamera.Transform;
+        var from = pivot.Position;
         var dir = camera.Position - from;
         var offset = shoulder == Shoulder.Left ? cameraSettings.camPositionOffsetLeft : cameraSettings.camPositionOffsetRight;
         float castLength = MathF.Abs(offset.Z);
@@ -138,14 +138,14 @@ public sealed class CameraRig : Component
     void PostionCamera(Vector3 cameraPos)
     {
         if (!mainCamera.Exists()) return;
-        var camera = mainCamera!.Transform;
+        var camera = mainCamera.Transform;
         camera.LocalPosition = MathUtil.Lerp(camera.LocalPosition, cameraPos, Time.DeltaTime * movement.movementLerpSpeed);
     }
 
     void CheckMeshRenderer()
     {
         if (!mainCamera.Exists() || !target.Exists()) return;
-        float d = Vector3.Distance(mainCamera!.Transform.Position, target!.Position + target.Up);
+        float d = Vector3.Distance(mainCamera.Transform.Position, target.Position + target.Up);
         ShowBody(target.SceneObject, d > cameraSettings.hideMeshWhenDistance);
     }
 
@@ -165,8 +165,8 @@ public sealed class CameraRig : Component
         if (!mainCamera.Exists()) return;
         var s = cameraSettings;
         float goal = isZooming ? s.zoomFieldOfView : s.fieldOfView;
-        float fov = MathUtil.Lerp(mainCamera!.FieldOfView, goal, Time.DeltaTime * s.zoomSpeed);
+        float fov = MathUtil.Lerp(mainCamera.FieldOfView, goal, Time.DeltaTime * s.zoomSpeed);
         mainCamera.FieldOfView = fov;
-        if (s.UICamera.Exists()) s.UICamera!.FieldOfView = fov;
+        if (s.UICamera.Exists()) s.UICamera.FieldOfView = fov;
     }
 }

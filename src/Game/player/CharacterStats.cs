@@ -34,7 +34,7 @@ public sealed class CharacterStats : Component
     {
         startingHealth = Math.Clamp(health, 0f, MaxHealth);
         if (!playerHealth.Exists()) return;
-        playerHealth!.MaxValue = MaxHealth;
+        playerHealth.MaxValue = MaxHealth;
         playerHealth.Value = health;
     }
 
@@ -43,7 +43,7 @@ public sealed class CharacterStats : Component
     public void Damage(float damage)
     {
         health -= damage;
-        if (playerHealth.Exists()) playerHealth!.Value = health;
+        if (playerHealth.Exists()) playerHealth.Value = health;
         if (health <= 0) Die();
         if (expoled != null) Runtime.Spawn(expoled, Transform.Position, Transform.Rotation);
     }
@@ -53,7 +53,7 @@ public sealed class CharacterStats : Component
     {
         if (!Alive || !(amount > 0)) return;
         health = Math.Min(health + amount, Math.Max(health, startingHealth));
-        if (playerHealth.Exists()) playerHealth!.Value = health;
+        if (playerHealth.Exists()) playerHealth.Value = health;
     }
 
     public void Die()
@@ -68,7 +68,7 @@ public sealed class CharacterStats : Component
         foreach (var c in scriptsToDisable)
             if (c.Exists()) c.Enabled = false;
         ragdollmanager?.Ragdoll();
-        if (gameover.Exists()) gameover!.SetActive(true);
+        if (gameover.Exists()) gameover.SetActive(true);
     }
 
     protected override void TriggerEntered(Collider other)
@@ -76,7 +76,7 @@ public sealed class CharacterStats : Component
         var bottle = other.SceneObject;
         if (!bottle.CompareTag(GameTags.Bottle) || health >= MaxHealth) return;
         health += BottleHealth;
-        if (playerHealth.Exists()) playerHealth!.Value = health;
+        if (playerHealth.Exists()) playerHealth.Value = health;
         bottle.SetActive(false);
     }
 }

@@ -26,6 +26,10 @@ public sealed class FixedTouchField : Component, IPointerDownReceiver, IPointerU
 
     public void PointerUp(PointerEvent e) => Pressed = false;
 
+    // Hidden while held (the pause hides the touch controls), it never hears the pointer's release;
+    // measuring from the old position when it shows again would turn the camera in one jump.
+    protected override void WhenDisabled() => Pressed = false;
+
     protected override void EveryFrame()
     {
         if (!Pressed)

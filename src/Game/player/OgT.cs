@@ -11,6 +11,6 @@ public sealed class OgT : Component
     {
         var rig = GetComponent<CameraRig>();
         if (rig == null || !Touchfield.Exists()) return;
-        rig.LookAxis = Touchfield!.TouchDist;
+        rig.LookAxis = Touchfield.TouchDist;
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class UserInput
     public void SetupCrosshairs()
     {
         var handler = weaponHandler;
-        if (!handler.Exists() || handler!.weaponsList.Count == 0) return;
+        if (!handler.Exists() || handler.weaponsList.Count == 0) return;
         foreach (var weapon in handler.weaponsList)
         {
             var template = weapon.weaponSettings.crosshairPrefab;
@@ -35,7 +35,7 @@ public sealed partial class UserInput
     public void UpdateCrosshairs()
     {
         var handler = weaponHandler;
-        if (!handler.Exists() || handler!.weaponsList.Count == 0) return;
+        if (!handler.Exists() || handler.weaponsList.Count == 0) return;
         foreach (var weapon in handler.weaponsList)
             if (weapon != handler.currentWeapon) ToggleCrosshair(false, weapon);
     }
@@ -55,9 +55,9 @@ public sealed partial class UserInput
     {
         var current = weaponHandler?.currentWeapon;
         if (!current.Exists() || wep == null || !Crosshairs.TryGetValue(wep, out var crosshair)) return;
-        var settings = current!.weaponSettings;
+        var settings = current.weaponSettings;
         if (!settings.bulletSpawn.Exists()) return;
-        var origin = settings.bulletSpawn!.Position;
+        var origin = settings.bulletSpawn.Position;
         var direction = ray.GetPoint(settings.range) - origin;
         if (!Runtime.Physics.Raycast(origin, System.Numerics.Vector3.Normalize(direction), settings.range, other.aimDetectionLayers, out var hit))
         {

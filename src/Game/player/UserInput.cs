@@ -99,7 +99,7 @@ public sealed partial class UserInput : Component
         if (!handler.Exists()) return;
         var controls = Runtime.Input;
         aiming = controls.IsHeld(input.aimButton);
-        handler!.Aim(aiming);
+        handler.Aim(aiming);
         if (controls.WasPressed(input.switchWeaponButton))
         {
             handler.SwitchWeapons();
@@ -111,7 +111,7 @@ public sealed partial class UserInput : Component
             return;
         }
         if (!TPSCamera.Exists()) return;
-        var camera = TPSCamera!.Transform;
+        var camera = TPSCamera.Transform;
         var aimRay = new AimRay(camera.Position, camera.Forward);
         if (controls.IsHeld(input.fireButton) && aiming) handler.FireCurrentWeapon(aimRay);
         if (controls.WasPressed(input.reloadButton)) handler.Reload();
@@ -133,10 +133,10 @@ public sealed partial class UserInput : Component
     void BendSpine()
     {
         var handler = weaponHandler;
-        if (!handler.Exists() || !handler!.currentWeapon.Exists() || !aiming) return;
+        if (!handler.Exists() || !handler.currentWeapon.Exists() || !aiming) return;
         if (!spine.Exists() || !TPSCamera.Exists()) return;
-        var camera = TPSCamera!.Transform;
-        spine!.LookAt(camera.Position + camera.Forward * SpineAimDistance);
-        spine.Rotate(handler.currentWeapon!.userSettings.spineRotation);
+        var camera = TPSCamera.Transform;
+        spine.LookAt(camera.Position + camera.Forward * SpineAimDistance);
+        spine.Rotate(handler.currentWeapon.userSettings.spineRotation);
     }
 }

@@ -116,7 +116,7 @@ public sealed class Weapon : Component
     {
         var s = weaponSettings;
         if (ammo.clipAmmo < 1 || resettingCartridge || !s.bulletSpawn.Exists() || !equipped) return;
-        var origin = s.bulletSpawn!.Position;
+        var origin = s.bulletSpawn.Position;
         var shot = aimRay.GetPoint(s.range) - origin;
         var spread = Runtime.Random.InsideUnitCircle() * s.bulletSpread;
         shot += new Vector3(spread.X, spread.Y, 0);
@@ -193,7 +193,7 @@ public sealed class Weapon : Component
             Unequip(weaponType);
             return;
         }
-        if (owner!.userSettings.rightHand.Exists()) Equip();
+        if (owner.userSettings.rightHand.Exists()) Equip();
     }
 
     void DisableEnableComponents(bool enabled)
@@ -208,7 +208,7 @@ public sealed class Weapon : Component
     void RemoveAttachedEffects()
     {
         var spawn = weaponSettings.bulletSpawn;
-        if (!spawn.Exists() || spawn!.ChildCount == 0) return;
+        if (!spawn.Exists() || spawn.ChildCount == 0) return;
         DestroyActiveBelow(spawn);
     }
 

@@ -54,7 +54,7 @@ public sealed class WeaponHandler : Component
         a.SetInt(animations.weaponTypeInt, weaponType);
         var current = currentWeapon;
         if (!current.Exists()) weaponType = 0;
-        else if (current!.weaponType == WeaponType.Rifle) weaponType = 2;
+        else if (current.weaponType == WeaponType.Rifle) weaponType = 2;
         else if (current.weaponType == WeaponType.Pistol) weaponType = 1;
     }
 
@@ -63,7 +63,7 @@ public sealed class WeaponHandler : Component
     {
         var a = animator;
         if (a == null) return;
-        var grip = currentWeapon.Exists() ? currentWeapon!.userSettings.leftHandIKTarget : null;
+        var grip = currentWeapon.Exists() ? currentWeapon.userSettings.leftHandIKTarget : null;
         bool holds = grip.Exists() && weaponType == 2 && !reload && !settingWeapon && !isAI;
         float weight = holds ? 1 : 0;
         a.SetIKPositionWeight(IkGoal.LeftHand, weight);
@@ -79,7 +79,7 @@ public sealed class WeaponHandler : Component
     {
         var weapon = currentWeapon;
         if (!weapon.Exists()) return;
-        if (weapon!.ammo.clipAmmo == 0)
+        if (weapon.ammo.clipAmmo == 0)
         {
             Reload();
             return;
@@ -91,7 +91,7 @@ public sealed class WeaponHandler : Component
     {
         var weapon = currentWeapon;
         if (reload || !weapon.Exists()) return;
-        if (weapon!.ammo.carryingAmmo < 1 || weapon.ammo.clipAmmo == weapon.ammo.maxClipAmmo) return;
+        if (weapon.ammo.carryingAmmo < 1 || weapon.ammo.clipAmmo == weapon.ammo.maxClipAmmo) return;
         weapon.playReload();
         reload = true;
         StartSequence(StopReload());
@@ -111,7 +111,7 @@ public sealed class WeaponHandler : Component
     {
         var weapon = currentWeapon;
         if (!weapon.Exists()) return;
-        weapon!.SetEquipped(false);
+        weapon.SetEquipped(false);
         weapon.SetOwner(null);
         weaponsList.Remove(weapon);
         currentWeapon = null;
@@ -122,7 +122,7 @@ public sealed class WeaponHandler : Component
         var current = currentWeapon;
         if (current.Exists())
         {
-            current!.SetEquipped(true);
+            current.SetEquipped(true);
             current.SetOwner(this);
             AddWeaponToList(current);
             if (current.ammo.clipAmmo <= 0) Reload();
@@ -144,8 +144,8 @@ public sealed class WeaponHandler : Component
 
     IEnumerator<Wait> StopReload()
     {
-        yield return Wait.ForSeconds(currentWeapon.Exists() ? currentWeapon!.weaponSettings.reloadDuration : 0f);
-        if (currentWeapon.Exists()) currentWeapon!.LoadClip();
+        yield return Wait.ForSeconds(currentWeapon.Exists() ? currentWeapon.weaponSettings.reloadDuration : 0f);
+        if (currentWeapon.Exists()) currentWeapon.LoadClip();
         reload = false;
     }
 

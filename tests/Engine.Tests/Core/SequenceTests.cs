@@ -64,7 +64,7 @@ public class SequenceTests
         for (int i = 0; i < 60; i++) runtime.Frame(Dt);
         Assert.Equal(["start"], timer.Marks);
         Assert.Equal(0, runtime.Sequences.Count);
-        Assert.True(sequence.IsRunning == false || timer.IsDestroyed);
+        Assert.False(sequence.IsRunning);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public class InputTimelineTests
     [InlineData("""{ "events": [ { "frame": 0, "axes": { "Forward": 1 } } ] }""", "event 0: unknown axis 'Forward'")]
     [InlineData("""{ "events": [ { "frame": 0, "key": "Hyper", "state": "down" } ] }""", "event 0: unknown key")]
     [InlineData("""{ "events": [ { "frame": 0, "jump": true } ] }""", "event 0: unknown field 'jump'")]
-    [InlineData("""{ "events": [ { "frame": 0, "up": ["Jump"] }, { "frame": 3, "down": ["Jump"], } , { "frame": 4 "up": ["Jump"] } ] }""", "event 2: not valid JSON")]
+    [InlineData("""{ "events": [ { "frame": 0, "up": ["Jump"] }, { "frame": 3, "down": ["Jump"], } , { "frame": 4 "up": ["Jump"] } ] }""", "line 1, column 96: not valid JSON")]
     [InlineData("""{ "events": [ { "down": ["Jump"] } ] }""", "event 0: \"frame\" is missing")]
     [InlineData("""{ "events": [ { "frame": 0, "axes": { "Vertical": 2 } } ] }""", "event 0: axis 'Vertical' is 2, outside -1..1")]
     [InlineData("""{ "events": [ { "frame": 5, "pointer": { "id": 0, "x": 1, "y": 1, "state": "down" } }, { "frame": 2, "pointer": { "id": 0, "x": 1, "y": 1, "state": "move" } } ] }""", "event 1: pointer 0 is not down")]
@@ -136,7 +136,7 @@ public class InputTimelineTests
             var bad = Path.Combine(dir.FullName, "bad.json");
             File.WriteAllText(bad, """{ "events": [ { "frame": 3, "down": ["Reload" } ] }""");
             var e = Assert.Throws<InvalidDataException>(() => InputTimeline.Load(bad));
-            Assert.StartsWith(bad + ": event 0: not valid JSON", e.Message);
+            Assert.StartsWith(bad + ": line 1, column 47: not valid JSON", e.Message);
 
             var missing = Path.Combine(dir.FullName, "missing.json");
             Assert.StartsWith(missing + ": ", Assert.Throws<InvalidDataException>(() => InputTimeline.Load(missing)).Message);

@@ -37,17 +37,17 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("{ \"levelReached\": ", "not valid JSON")]
     [InlineData("[1, 2]", "not a JSON object")]
-    [InlineData("{ \"levelReached\": \"three\" }", "'levelReached' is not a whole number")]
-    [InlineData("{ \"levelReached\": 2.5 }", "'levelReached' is not a whole number")]
-    public void A_corrupt_file_is_set_aside_with_one_warning_and_defaults_are_used(string content, string reason)
+    [InlineData("{ \"levelReached\": 1, \"na?e\": 2 }", "line 1, column 25: not valid UTF-8")]    // ? stands for a byte that is not UTF-8
+    public void A_file_that_cannot_be_read_at_all_is_set_aside_with_one_warning_and_defaults_are_used(string content, string reason)
     {
         Directory.CreateDirectory(directory);
-        File.WriteAllText(FilePath, content);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(content).Select(b => b == (byte)'?' ? (byte)0xFF : b).ToArray();
+        File.WriteAllBytes(FilePath, bytes);
 
         var prefs = new Preferences(directory, log);
         Assert.Equal(1, prefs.GetInt("levelReached", 1));
 
-        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".corrupt"));
         Assert.False(File.Exists(FilePath));
         var warning = Assert.Single(log.Recent);
         Assert.StartsWith($"warning: preferences file {FilePath} is unusable (", warning);
@@ -56,6 +56,47 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("levelReached", 2);
         Assert.Equal(2, new Preferences(directory, log).GetInt("levelReached"));
         Assert.Single(log.Recent);
+    }
+
+    [Fact]
+    public void Odd_entries_are_warned_about_once_each_and_kept_while_every_readable_value_counts()
+    {
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(FilePath, """{ "levelReached": 4, "name": "three", "volume": 2.5, "x": 1, "x": 3 }""");
+
+        var prefs = new Preferences(directory, log);
+        Assert.Equal(4, prefs.GetInt("levelReached", 1));
+        Assert.Equal(3, prefs.GetInt("x"));
+        Assert.Equal(
+            [
+                $"warning: preferences file {FilePath}: line 1, column 62: key 'x' is given twice; the last one counts",
+                $"warning: preferences file {FilePath}: 'name' is \"three\", not a whole number; it is left as it is",
+                $"warning: preferences file {FilePath}: 'volume' is 2.5, not a whole number; it is left as it is",
+            ],
+            log.Recent);
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+
+        prefs.SetInt("levelReached", 5);
+        var again = new Preferences(directory, new Log());
+        Assert.Equal(5, again.GetInt("levelReached"));
+        Assert.Contains("\"three\"", File.ReadAllText(FilePath));
+        Assert.Contains("2.5", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_never_overwrites_the_first_one_set_aside()
+    {
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(FilePath, "first {");
+        Assert.Equal(1, new Preferences(directory, log).GetInt("levelReached", 1));
+        File.WriteAllText(FilePath, "second {");
+        Assert.Equal(1, new Preferences(directory, log).GetInt("levelReached", 1));
+        File.WriteAllText(FilePath, "third {");
+        Assert.Equal(1, new Preferences(directory, log).GetInt("levelReached", 1));
+
+        Assert.Equal("first {", File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal("second {", File.ReadAllText(FilePath + ".corrupt.2"));
+        Assert.Equal("third {", File.ReadAllText(FilePath + ".corrupt.3"));
     }
 
     [Fact]

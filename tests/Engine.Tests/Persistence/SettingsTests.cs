@@ -73,7 +73,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_section_that_does_not_fit_its_record_gives_defaults_with_a_warning()
+    public void A_value_that_does_not_fit_its_record_gets_its_default_with_a_warning()
     {
         Directory.CreateDirectory(directory);
         File.WriteAllText(FilePath, """{ "video": { "width": "wide" }, "audio": { "music": 0.5 } }""");
@@ -81,7 +81,7 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Equal(1280, settings.Get<Video>("video").width);
         Assert.Equal(0.5f, settings.Get<Audio>("audio").music);
-        Assert.StartsWith("warning: settings section 'video'", Assert.Single(log.Recent));
+        Assert.Equal("warning: settings: video.width: \"wide\" is not a whole number in range; using 1280", Assert.Single(log.Recent));
     }
 
     [Fact]

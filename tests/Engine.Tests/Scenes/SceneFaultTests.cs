@@ -30,6 +30,9 @@ public sealed class SceneFaultTests : IDisposable
     [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneProbe", "handle": 3 } ] }""", "Holder/Bad: SceneProbe has no public field 'handle'")]
     [InlineData("""{ "name": "Bad", "postion": [0, 0, 0] }""", "Holder/Bad: unknown key 'postion'")]
     [InlineData("""{ "tag": "NoName" }""", "Holder/children[0]: every object needs a \"name\"")]
+    [InlineData("""{ "name": "Bad", "name": "Twice" }""", "(file): line 1, column 110: key 'name' is given twice (in objects[0].children[0])")]
+    [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneProbe", "patrol": { "speed": 1, "speed": 2 } } ] }""", "(file): line 1, column 174: key 'speed' is given twice (in objects[0].children[0].components[0].patrol)")]
+    [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneProbe", "texture": { "asset": "concrete", "asset": "concrete" } } ] }""", "(file): line 1, column 184: key 'asset' is given twice")]
     public void A_faulty_object_names_file_path_and_problem_and_nothing_is_loaded(string badChild, string expected)
     {
         var file = assets.SceneOf("Broken", $$"""{ "name": "Holder", "components": [ { "type": "SceneLink" } ], "children": [ {{badChild}} ] }""");
@@ -85,6 +88,20 @@ public sealed class SceneFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_byte_that_is_not_utf8_is_one_fault_naming_the_file_and_the_place()
+    {
+        var file = assets.SceneOf("Mangled", """{ "name": "Crate?" }""");
+        var bytes = File.ReadAllBytes(file);
+        bytes[Array.IndexOf(bytes, (byte)'?')] = 0xC3;
+        File.WriteAllBytes(file, bytes);
+        var runtime = assets.Runtime();
+
+        var e = Assert.Throws<ContentException>(() => runtime.Scenes.LoadNow("Mangled"));
+
+        Assert.Equal($"{file}: (file): line 1, column 32: not valid UTF-8 text (byte 0xC3)", Assert.Single(e.Faults));
+    }
+
+    [Fact]
     public void A_file_that_is_not_json_reports_the_line()
     {
         var file = assets.Scene("Garbled", "{ \"objects\": [\n  { \"name\": \"A\" },\n  { \"name\": }\n] }");
@@ -92,7 +109,7 @@ public sealed class SceneFaultTests : IDisposable
 
         var e = Assert.Throws<ContentException>(() => runtime.Scenes.LoadNow("Garbled"));
 
-        Assert.StartsWith($"{file}: (file): not valid JSON at line 3", Assert.Single(e.Faults));
+        Assert.StartsWith($"{file}: (file): line 3, column 13: not valid JSON", Assert.Single(e.Faults));
     }
 
     [Fact]

@@ -79,6 +79,28 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_control_level_with_the_focus_wins_over_a_nearer_one_above_or_below()
+    {
+        var ui = new UiFixture();
+        var toggle = ui.Element("Toggle", new Vector2(0.5f), new Vector2(-200, 0), new Vector2(120, 40));
+        toggle.AddComponent<Button>();
+        // A wide slider up and to the right: its centre is nearer than the level button's.
+        ui.Element("Slider", new Vector2(0.5f), new Vector2(-140, -50), new Vector2(240, 18)).AddComponent<Slider>();
+        ui.Element("Far", new Vector2(0.5f), new Vector2(300, 4), new Vector2(120, 34)).AddComponent<Button>();
+        ui.Runtime.Ui.Focus(toggle);
+
+        (Key Key, string Focus)[] steps = [(Key.Right, "Toggle"), (Key.Right, "Far"), (Key.Left, "Toggle"), (Key.Right, "Far"), (Key.Up, "Slider")];
+        foreach (var (key, focus) in steps)
+        {
+            ui.Device.Press(key);
+            ui.Frame();
+            ui.Device.Release(key);
+            ui.Frame();
+            Assert.Equal(focus, ui.Runtime.Ui.Focused?.Name);
+        }
+    }
+
+    [Fact]
     public void The_gamepad_moves_with_the_d_pad_and_a_held_stick_repeats_after_a_pause()
     {
         var s = new Screen();

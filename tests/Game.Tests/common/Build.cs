@@ -58,7 +58,7 @@ internal static class Build
         public readonly List<string> Events = new();
     }
 
-    static void Script(this Runtime runtime, string e)
+    public static void Script(this Runtime runtime, string e)
     {
         var p = pending.GetOrCreateValue(runtime);
         if (p.Frame != runtime.Clock.FrameCount)

@@ -1,4 +1,6 @@
+using Extraction.Engine;
 using Extraction.Engine.Audio;
+using Extraction.Engine.Persistence;
 using Extraction.Game.Flow;
 using Extraction.Game.Tests.Common;
 
@@ -46,6 +48,28 @@ public class VolumeTests
         Assert.Equal(-3f, Level(mixer, AudioMixer.Music));
         Assert.Equal(decibels, Level(mixer, AudioMixer.Sfx), 0.01f);
         Assert.Empty(runtime.Log.Recent);
+    }
+
+    [Theory]
+    [InlineData("""{ "audio": { "Music": 0.25, "Effects": 0.5 } }""", 0.25f, 0.5f, 0)]
+    [InlineData("""{ "audio": { "Music": 1.5, "Effects": -1 } }""", 1f, 1f, 2)]
+    [InlineData("""{ }""", 1f, 1f, 0)]
+    public void Saved_volumes_load_with_a_warning_for_each_value_out_of_range(string file, float music, float effects, int warnings)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "extraction-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, Settings.FileName), file);
+            using var log = new Log();
+            var loaded = VolumeSettings.Load(new Settings(folder, log));
+            Assert.Equal((music, effects), (loaded.Music, loaded.Effects));
+            Assert.Equal(warnings, log.Recent.Count(l => l.Contains("outside 0..1")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     static float Level(AudioMixer mixer, string parameter) => mixer.TryGetFloat(parameter, out var db) ? db : float.NaN;

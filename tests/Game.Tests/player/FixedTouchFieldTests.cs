@@ -59,6 +59,22 @@ public class FixedTouchFieldTests
     }
 
     [Fact]
+    public void A_field_hidden_while_held_shows_again_without_a_jump()
+    {
+        using var s = new Screen();
+        s.Device.TouchDown(0, new Vector2(900, 400));
+        s.Runtime.Step();
+        s.Field.SceneObject.SetActive(false);
+        s.Device.TouchUp(0);
+        s.Device.MoveMouse(new Vector2(-500, 200));
+        s.Runtime.Step();
+        s.Field.SceneObject.SetActive(true);
+        s.Runtime.Step();
+        Assert.False(s.Field.Pressed);
+        Assert.Equal(Vector2.Zero, s.Field.TouchDist);
+    }
+
+    [Fact]
     public void The_field_follows_its_own_finger_after_an_earlier_finger_is_lifted()
     {
         using var s = new Screen();

@@ -45,13 +45,10 @@ public static class AnimationLibrary
     {
         foreach (var path in Directory.GetFiles(folder, pattern).Order(StringComparer.Ordinal))
         {
-            JsonDocument document;
-            try { document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-            catch (Exception e) when (e is JsonException or IOException)
-            {
-                faults.Add(path, "", e.Message);
-                continue;
-            }
+            var problems = new List<string>();
+            var document = JsonFile.Load(path, problems);
+            foreach (var problem in problems) faults.Add(path, "", problem);
+            if (document == null) continue;
             using (document) yield return (path, document.RootElement);
         }
     }

@@ -26,9 +26,11 @@ public static class TextureLibrary
     {
         var faults = new List<string>();
         var textures = new List<EngineTexture>();
-        try
+        var problems = new List<string>();
+        using var document = JsonFile.Load(path, problems);
+        foreach (var problem in problems) faults.Add($"{path}: {problem}");
+        if (document != null)
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (document.RootElement.ValueKind != JsonValueKind.Object
                 || !document.RootElement.TryGetProperty("textures", out var list) || list.ValueKind != JsonValueKind.Array)
                 faults.Add($"{path}: expected {{ \"textures\": [ ... ] }}");
@@ -43,10 +45,6 @@ public static class TextureLibrary
                     else textures.Add(texture);
                 }
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            faults.Add($"{path}: cannot be read: {e.Message}");
         }
         if (faults.Count > 0) throw new InvalidDataException(string.Join(Environment.NewLine, faults));
         return textures;

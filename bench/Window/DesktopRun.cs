@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace Extraction.Bench.Window;
+
+/// <summary>
+/// Runs the game's executable (built beside the bench) in a process of its own with a fresh settings
+/// folder and a silent sound output, and returns its report.
+/// </summary>
+public static class DesktopRun
+{
+    /// <param name="settingsJson">The settings file the run starts with.</param>
+    /// <param name="display">The X display of a window run; null runs headless.</param>
+    public static JsonObject Report(IEnumerable<string> args, string settingsJson, string? display)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "extraction-bench-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "settings.json"), settingsJson);
+            var alsa = Path.Combine(folder, "alsa.conf");
+            File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
+            var report = Path.Combine(folder, "report.json");
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Extraction.Desktop"))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var arg in args) start.ArgumentList.Add(arg);
+            foreach (var arg in (ReadOnlySpan<string>)["--prefs", folder, "--report", report]) start.ArgumentList.Add(arg);
+            if (display == null) start.ArgumentList.Add("--headless");
+            else start.Environment["DISPLAY"] = display;
+            start.Environment["ALSA_CONFIG_PATH"] = alsa;
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("the game's executable did not start");
+            var errors = process.StandardError.ReadToEndAsync();
+            process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            if (process.ExitCode != 0 || !File.Exists(report))
+                throw new InvalidOperationException($"Extraction.Desktop {string.Join(' ', start.ArgumentList)} exited with {process.ExitCode}: {errors.Result.Trim()}");
+            return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

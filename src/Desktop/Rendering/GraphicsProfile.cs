@@ -1,0 +1,93 @@
+using Extraction.Engine.Rendering;
+
+namespace Extraction.Desktop.Rendering;
+
+/// <summary>What one graphics quality draws: the knobs that cost a software renderer the most.</summary>
+internal sealed record GraphicsProfile
+{
+    /// <summary>Never <see cref="GraphicsQuality.Auto"/>: the level it was resolved to.</summary>
+    public required GraphicsQuality Quality { get; init; }
+    /// <summary>Four samples a pixel on edges; a software renderer pays for every sample in full.</summary>
+    public required bool Antialiasing { get; init; }
+    /// <summary>Texels a side of the sun's shadow map; 0 draws no shadows.</summary>
+    public required int ShadowMapSize { get; init; }
+    /// <summary>Reads of the shadow map a pixel: 1 (hard edge), 4 (2×2 bilinear) or 16 (4×4 tent).</summary>
+    public required int ShadowTaps { get; init; }
+    /// <summary>Half the side of the square around the view that casts and receives shadows.</summary>
+    public required float ShadowRadius { get; init; }
+    /// <summary>Nothing farther than this is drawn (a camera's own far clip may be nearer).</summary>
+    public required float DrawDistance { get; init; }
+    /// <summary>Segments around a full-detail sphere, capsule or cylinder; coarser levels halve it.</summary>
+    public required int RoundSegments { get; init; }
+    /// <summary>Projected size (radius over half the screen's height) from which a round part takes its finest mesh.</summary>
+    public required float FineAbove { get; init; }
+    /// <summary>Projected size below which a round part takes its coarsest mesh; between the two, the middle one.</summary>
+    public required float CoarseBelow { get; init; }
+    /// <summary>Projected size below which a part that moves is not drawn at all.</summary>
+    public required float HiddenBelow { get; init; }
+    /// <summary>Extra texture samples that break up the terrain's repeats.</summary>
+    public required bool TerrainDetail { get; init; }
+    /// <summary>Textures blend between mipmap levels as well as texels.</summary>
+    public required bool Trilinear { get; init; }
+
+    public static readonly GraphicsProfile Low = new()
+    {
+        Quality = GraphicsQuality.Low,
+        Antialiasing = false,
+        ShadowMapSize = 0,
+        ShadowTaps = 1,
+        ShadowRadius = 0,
+        DrawDistance = 60,
+        RoundSegments = 16,
+        FineAbove = 0.15f,
+        CoarseBelow = 0.06f,
+        HiddenBelow = 0.004f,
+        TerrainDetail = false,
+        Trilinear = false,
+    };
+
+    public static readonly GraphicsProfile Medium = new()
+    {
+        Quality = GraphicsQuality.Medium,
+        Antialiasing = false,
+        ShadowMapSize = 1024,
+        ShadowTaps = 4,
+        ShadowRadius = 22,
+        DrawDistance = 120,
+        RoundSegments = 24,
+        FineAbove = 0.08f,
+        CoarseBelow = 0.03f,
+        HiddenBelow = 0.002f,
+        TerrainDetail = false,
+        Trilinear = false,
+    };
+
+    public static readonly GraphicsProfile High = new()
+    {
+        Quality = GraphicsQuality.High,
+        Antialiasing = true,
+        ShadowMapSize = 2048,
+        ShadowTaps = 16,
+        ShadowRadius = 30,
+        DrawDistance = 500,
+        RoundSegments = 32,
+        FineAbove = 0.05f,
+        CoarseBelow = 0.015f,
+        HiddenBelow = 0.001f,
+        TerrainDetail = true,
+        Trilinear = true,
+    };
+
+    /// <summary>The profile of a setting; "auto" takes Medium on a software renderer and High on a graphics card.</summary>
+    public static GraphicsProfile For(GraphicsQuality quality, bool softwareRenderer) => quality switch
+    {
+        GraphicsQuality.Low => Low,
+        GraphicsQuality.Medium => Medium,
+        GraphicsQuality.High => High,
+        _ => softwareRenderer ? Medium : High,
+    };
+
+    /// <summary>The lines that tell the shaders this profile's choices, inserted after their #version line.</summary>
+    public string ShaderDefines =>
+        $"#define SHADOW_TAPS {ShadowTaps}\n#define TERRAIN_DETAIL {(TerrainDetail ? 1 : 0)}\n";
+}

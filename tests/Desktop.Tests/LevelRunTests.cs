@@ -1,0 +1,51 @@
+using System.Text.Json;
+using Extraction.Desktop.Hosting;
+
+namespace Extraction.Desktop.Tests;
+
+/// <summary>Every level played through by its autopilot, as CI runs it from the command line.</summary>
+public class LevelRunTests
+{
+    // Eight minutes at 60 frames a second.
+    const int FrameLimit = 28800;
+
+    [Theory]
+    [InlineData("Basement", "Level2", 1)]
+    [InlineData("Basement", "Level2", 2)]
+    [InlineData("Level2", "Level3", 1)]
+    [InlineData("Level2", "Level3", 2)]
+    [InlineData("Level3", "Level4", 1)]
+    [InlineData("Level3", "Level4", 2)]
+    [InlineData("Level4", "Level5", 1)]
+    [InlineData("Level4", "Level5", 2)]
+    [InlineData("Level5", "Level6", 1)]
+    [InlineData("Level5", "Level6", 2)]
+    [InlineData("Level6", "missionComplete", 1)]
+    [InlineData("Level6", "missionComplete", 2)]
+    public void The_autopilot_reaches_the_exit_with_the_doctor_alive(string level, string next, int seed)
+    {
+        using var folder = new TempFolder();
+        int code = DesktopApp.Run(
+            ["--headless", "--scene", level, "--autopilot", "--fixed-dt", "0.016666", "--seed", seed.ToString(),
+             "--frames", FrameLimit.ToString(), "--report", folder.File("r.json"), "--prefs", folder.Path],
+            TextWriter.Null, TextWriter.Null);
+        Assert.Equal(ExitCode.Success, code);
+
+        using var report = JsonDocument.Parse(File.ReadAllText(folder.File("r.json")));
+        var root = report.RootElement;
+        var autopilot = root.GetProperty("autopilot");
+        Assert.Equal(level, autopilot.GetProperty("level").GetString());
+        if (next == "missionComplete")
+        {
+            Assert.True(root.GetProperty("missionComplete").GetBoolean(), $"the mission is not complete: {autopilot}");
+            Assert.Equal("missionComplete", autopilot.GetProperty("outcome").GetString());
+        }
+        else
+        {
+            Assert.True(root.GetProperty("scene").GetString() == next, $"ended in {root.GetProperty("scene")}: {autopilot}");
+            Assert.Equal("levelExit", autopilot.GetProperty("outcome").GetString());
+        }
+        Assert.InRange(autopilot.GetProperty("frames").GetInt32(), 1, FrameLimit - 1);
+        Assert.True(autopilot.GetProperty("doctorAlive").GetBoolean());
+    }
+}

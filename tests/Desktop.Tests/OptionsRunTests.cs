@@ -1,0 +1,42 @@
+using Extraction.Desktop.Hosting;
+using Extraction.Engine.Audio;
+
+namespace Extraction.Desktop.Tests;
+
+[Collection("Raylib")]
+public class OptionsRunTests
+{
+    // Enter shows the focus, Enter opens the options, four lefts turn the music to 80 %, four downs
+    // reach "Invert look" and Enter turns it on.
+    static string Timeline()
+    {
+        var keys = new List<string> { "Enter", "Enter", "Left", "Left", "Left", "Left", "Down", "Down", "Down", "Down", "Enter" };
+        var events = keys.SelectMany((key, i) => new[]
+        {
+            $$"""{ "frame": {{2 * i + 1}}, "key": "{{key}}", "state": "down" }""",
+            $$"""{ "frame": {{2 * i + 2}}, "key": "{{key}}", "state": "up" }""",
+        });
+        return $$"""{ "events": [ {{string.Join(", ", events)}} ] }""";
+    }
+
+    [Fact]
+    public void Options_chosen_with_keys_are_there_after_a_restart()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("keys.json"), Timeline());
+        var errors = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--scene", "Options", "--frames", "40", "--input", folder.File("keys.json"), "--prefs", folder.Path], TextWriter.Null, errors, _ => { });
+        Assert.Equal((ExitCode.Success, ""), (code, errors.ToString()));
+
+        float music = float.NaN;
+        bool invert = false;
+        code = DesktopApp.Run(["--headless", "--scene", "Options", "--frames", "1", "--prefs", folder.Path], TextWriter.Null, errors, runtime =>
+        {
+            runtime.Audio.Mixer.TryGetFloat(AudioMixer.Music, out music);
+            invert = runtime.Input.Bindings.InvertY;
+        });
+        Assert.Equal(ExitCode.Success, code);
+        Assert.Equal(20f * MathF.Log10(0.8f), music, 2);
+        Assert.True(invert);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Extraction.Engine;
+using Extraction.Engine.Hosting;
+using Extraction.Engine.Input;
+using Extraction.Engine.UI;
+using Extraction.Game.Content;
+using Extraction.Game.Flow;
+using Extraction.Game.Tests.Common;
+
+namespace Extraction.Game.Tests.Flow;
+
+/// <summary>
+/// The "Options" scene on a scripted device, with its settings in a folder of its own: one button
+/// that opens the options screen. Keys are tapped for one frame down and one up.
+/// </summary>
+sealed class OptionsScreen : IDisposable
+{
+    public static readonly Vector2 OpenButton = new(640, 360);
+
+    readonly bool ownsFolder;
+
+    public OptionsScreen(string? folder = null)
+    {
+        ownsFolder = folder == null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "extraction-tests", Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(Fixture.SceneOptions() with { PreferencesDirectory = Folder }, GameContent.Register);
+        Runtime.Input.Device = Device;
+        Runtime.Scenes.LoadNow("Options");
+        Host.Step();
+        Panel = Runtime.FindFirst<OptionsPanel>()!;
+    }
+
+    public string Folder { get; }
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public ScriptedInputDevice Device { get; } = new();
+    public OptionsPanel Panel { get; }
+    public string SettingsFile => Path.Combine(Folder, Engine.Persistence.Settings.FileName);
+
+    public string? Focused => Runtime.Ui.Focused?.Path;
+
+    public void Click(Vector2 at)
+    {
+        Device.MousePosition = at;
+        Device.Press(MouseButton.Left);
+        Host.Step();
+        Device.Release(MouseButton.Left);
+        Host.Step();
+    }
+
+    /// <summary>Clicks the middle of an object's rectangle as last laid out.</summary>
+    public void Click(string path)
+    {
+        Runtime.Ui.Layout();
+        Click(Runtime.FindByPath(path)!.GetComponent<UiRect>()!.ScreenRect.Center);
+    }
+
+    public void Tap(Key key, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            Device.Press(key);
+            Host.Step();
+            Device.Release(key);
+            Host.Step();
+        }
+    }
+
+    public void Tap(GamepadControl control)
+    {
+        Device.Press(control);
+        Host.Step();
+        Device.Release(control);
+        Host.Step();
+    }
+
+    public T Get<T>(string path) where T : class => Runtime.FindByPath(path)!.GetComponent<T>()!;
+
+    public BindingRow Row(string action) => Runtime.FindAll<BindingRow>().Single(r => r.action == action);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownsFolder && Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
+    }
+}
