@@ -160,24 +160,24 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         return fixedDelta ?? measured;
     }
 
-    // The fullscreen and overlay keys change the player's settings, as the options screen does.
-    // They are read through the runtime's input, which keeps taps shorter than a frame.
+    // The fullscreen and overlay keys change the player's settings, as the options screen does. Keys
+    // are read from the last frame's input, which also holds taps shorter than a frame.
     static void HandleHostKeys(Runtime runtime)
     {
-        var keys = runtime.Input;
-        bool alt = keys.IsKeyHeld(Key.LeftAlt) || keys.IsKeyHeld(Key.RightAlt);
+        var input = runtime.Input;
+        bool alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
         var video = runtime.Video;
-        if (keys.WasKeyPressed(Key.F11) || alt && keys.WasKeyPressed(Key.Enter)) video = video with { Fullscreen = !video.Fullscreen };
-        if (keys.WasKeyPressed(Key.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
+        if (input.WasKeyPressed(Key.F11) || alt && input.WasKeyPressed(Key.Enter)) video = video with { Fullscreen = !video.Fullscreen };
+        if (input.WasKeyPressed(Key.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
         if (video == runtime.Video) return;
         runtime.Video = video;
         runtime.Settings.Set(VideoSettings.Section, video);
     }
 
-    void HandleDebugKeys(InputSystem keys)
+    void HandleDebugKeys(InputSystem input)
     {
-        if (keys.WasKeyPressed(Key.F4)) showDebugLines = !showDebugLines;
-        if (keys.WasKeyPressed(Key.F12)) screenshotRequested = true;
+        if (input.WasKeyPressed(Key.F4)) showDebugLines = !showDebugLines;
+        if (input.WasKeyPressed(Key.F12)) screenshotRequested = true;
     }
 
     void FollowVideoSettings(Runtime runtime)
