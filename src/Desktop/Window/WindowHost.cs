@@ -6,6 +6,7 @@ using Extraction.Desktop.Rendering;
 using Extraction.Desktop.UI;
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
+using Extraction.Engine.Input;
 using Extraction.Engine.Rendering;
 using Raylib_cs;
 
@@ -146,7 +147,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     public float NextDelta(Runtime runtime)
     {
         HandleHostKeys(runtime);
-        HandleDebugKeys();
+        HandleDebugKeys(runtime.Input);
         FollowVideoSettings(runtime);
         runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A window in the background is silent.
@@ -156,22 +157,24 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         return fixedDelta ?? measured;
     }
 
-    // The fullscreen and overlay keys change the player's settings, as the options screen does.
+    // The fullscreen and overlay keys change the player's settings, as the options screen does. Keys
+    // are read from the last frame's input, which also holds taps shorter than a frame.
     static void HandleHostKeys(Runtime runtime)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var input = runtime.Input;
+        bool alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
         var video = runtime.Video;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) video = video with { Fullscreen = !video.Fullscreen };
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
+        if (input.WasKeyPressed(Key.F11) || alt && input.WasKeyPressed(Key.Enter)) video = video with { Fullscreen = !video.Fullscreen };
+        if (input.WasKeyPressed(Key.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
         if (video == runtime.Video) return;
         runtime.Video = video;
         runtime.Settings.Set(VideoSettings.Section, video);
     }
 
-    void HandleDebugKeys()
+    void HandleDebugKeys(InputSystem input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F4)) showDebugLines = !showDebugLines;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input.WasKeyPressed(Key.F4)) showDebugLines = !showDebugLines;
+        if (input.WasKeyPressed(Key.F12)) screenshotRequested = true;
     }
 
     void FollowVideoSettings(Runtime runtime)
