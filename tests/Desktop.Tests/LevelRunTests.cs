@@ -16,6 +16,12 @@ public class LevelRunTests
     [InlineData("Level2", "Level3", 2)]
     [InlineData("Level3", "Level4", 1)]
     [InlineData("Level3", "Level4", 2)]
+    [InlineData("Level4", "Level5", 1)]
+    [InlineData("Level4", "Level5", 2)]
+    [InlineData("Level5", "Level6", 1)]
+    [InlineData("Level5", "Level6", 2)]
+    [InlineData("Level6", "missionComplete", 1)]
+    [InlineData("Level6", "missionComplete", 2)]
     public void The_autopilot_reaches_the_exit_with_the_doctor_alive(string level, string next, int seed)
     {
         using var folder = new TempFolder();

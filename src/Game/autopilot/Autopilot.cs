@@ -16,7 +16,9 @@ public sealed class Autopilot : Component
 {
     const float EyeHeight = 1.6f;
     const float CruisePitch = 8f;
-    const float AimToleranceDegrees = 2.5f;
+    const float AimToleranceDegrees = 1.5f;
+    // Half the width of a body or a dog: near targets allow a wider aim.
+    const float TargetRadius = 0.3f;
     // Frames of aiming before the first shot: the camera zooms and the body turns first.
     const int SettleFrames = 10;
     const float ReplanSeconds = 0.75f;
@@ -310,6 +312,8 @@ public sealed class Autopilot : Component
     bool OnTarget()
     {
         if (rig?.mainCamera is not { } camera || target == null) return false;
-        return MathUtil.Angle(camera.Transform.Forward, AimDirection()) <= AimToleranceDegrees;
+        var to = AimDirection();
+        float tolerance = MathF.Max(AimToleranceDegrees, MathF.Atan2(TargetRadius, to.Length()) * (180f / MathF.PI));
+        return MathUtil.Angle(camera.Transform.Forward, to) <= tolerance;
     }
 }
