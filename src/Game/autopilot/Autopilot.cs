@@ -61,6 +61,8 @@ public sealed class Autopilot : Component
     [RuntimeState] float sidestepFor;
     [RuntimeState] float sidestepSign = 1;
     [RuntimeState] bool over;
+    // The doctor may start out of reach (locked in a cell): he is only waited for once he has come near.
+    [RuntimeState] bool doctorJoined;
 
     /// <summary>The stop being walked to or stood at; the stop count once the route is done.</summary>
     public int StopIndex { get; private set; }
@@ -197,8 +199,13 @@ public sealed class Autopilot : Component
 
     bool DoctorInPlay() => doctor.Exists() && doctor.ActiveInHierarchy;
 
-    bool DoctorFallenBehind(Vector3 position) =>
-        DoctorInPlay() && Flat(doctor!.Transform.Position - position).Length() > route!.doctorLeash;
+    bool DoctorFallenBehind(Vector3 position)
+    {
+        if (!DoctorInPlay()) return false;
+        float behind = Flat(doctor!.Transform.Position - position).Length();
+        if (behind <= route!.doctorNear) doctorJoined = true;
+        return doctorJoined && behind > route.doctorLeash;
+    }
 
     /// <summary>The flat direction to walk, along the navigation path to the goal.</summary>
     Vector3 Steer(Vector3 position, Vector3 goal, float dt)
