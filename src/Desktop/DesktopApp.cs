@@ -99,6 +99,11 @@ public static class DesktopApp
             foreach (var fault in e.Faults) errors.WriteLine(fault);
             return ExitCode.BadInput;
         }
+        catch (WindowUnavailableException e)
+        {
+            runtime.Log.Error($"cannot open a window: {e.Message}");
+            exitCode = ExitCode.Fault;
+        }
         catch (Exception e)
         {
             runtime.Log.Exception(e, stage ?? $"frame {stats.Count + 1}");

@@ -101,4 +101,24 @@ public sealed class StartupFaultTests : IDisposable
         Assert.Equal(30, report.GetProperty("frames").GetInt32());
         Assert.Single(report.GetProperty("log").EnumerateArray(), l => l.GetString()!.StartsWith("warning: log file", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(":9999", "cannot connect to the display ':9999'")]
+    [InlineData("", "there is no display")]
+    public void A_display_that_cannot_be_reached_is_one_message_and_exit_1(string display, string problem)
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        try
+        {
+            var (code, _) = Run("--scene", "Dice", "--frames", "5", "--report", folder.File("r.json"), "--prefs", folder.File("prefs"));
+            Assert.Equal(ExitCode.Fault, code);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", before);
+        }
+        var errors = Report(folder.File("r.json")).GetProperty("log").EnumerateArray().Select(l => l.GetString()!).Where(l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.StartsWith("error: cannot open a window: " + problem, Assert.Single(errors));
+    }
 }

@@ -33,6 +33,29 @@ public class ValidateTests
         Assert.Contains("NoSuchComponent", fault);
     }
 
+    // Faults of the content that start-up registers (textures, animation) are fault lines too, not an escaping exception.
+    [Theory]
+    [InlineData("textures.json", "\"tiling\": ", "\"tiling\": \"wide\", \"tiling\": ", "textures.json: line ")]
+    [InlineData("textures.json", "\"textures\"", "\"textures\" tru", "textures.json: line ")]
+    [InlineData("animation/humanoid.gaits.json", "\"bob\": 0.02", "\"bob\": -3.4e38", "humanoid.gaits.json: gaits[1]: bob must be a finite number within")]
+    public void A_broken_start_up_file_is_a_fault_line_naming_it(string file, string find, string replace, string expected)
+    {
+        using var folder = new TempFolder();
+        CopyTree(ShippedAssets, folder.Path);
+        var path = Path.Combine(folder.Path, file);
+        var text = File.ReadAllText(path);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{find} is not in {file}");
+        File.WriteAllText(path, string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length)));
+        var options = new RuntimeOptions { AssetsDirectory = folder.Path, ComponentAssemblies = [typeof(GameContent).Assembly] };
+
+        var faults = ContentValidator.ValidateAll(folder.Path, options, GameContent.Register);
+
+        Assert.NotEmpty(faults);
+        Assert.All(faults, f => Assert.DoesNotContain('\n', f));
+        Assert.True(faults.Any(f => f.Contains(expected, StringComparison.Ordinal)), string.Join("\n", faults));
+    }
+
     static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

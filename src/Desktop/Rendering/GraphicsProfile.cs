@@ -29,6 +29,11 @@ internal sealed record GraphicsProfile
     public required bool TerrainDetail { get; init; }
     /// <summary>Textures blend between mipmap levels as well as texels.</summary>
     public required bool Trilinear { get; init; }
+    /// <summary>Gamma 2 instead of 2.2 (no powers a pixel), no highlights from point lights, a cheaper shoulder.</summary>
+    public required bool FastShading { get; init; }
+
+    /// <summary>The power that takes an authored colour to linear light, as the shaders do it.</summary>
+    public float Gamma => FastShading ? 2f : 2.2f;
 
     public static readonly GraphicsProfile Low = new()
     {
@@ -44,6 +49,7 @@ internal sealed record GraphicsProfile
         HiddenBelow = 0.004f,
         TerrainDetail = false,
         Trilinear = false,
+        FastShading = true,
     };
 
     public static readonly GraphicsProfile Medium = new()
@@ -60,6 +66,7 @@ internal sealed record GraphicsProfile
         HiddenBelow = 0.002f,
         TerrainDetail = false,
         Trilinear = false,
+        FastShading = true,
     };
 
     public static readonly GraphicsProfile High = new()
@@ -76,6 +83,7 @@ internal sealed record GraphicsProfile
         HiddenBelow = 0.001f,
         TerrainDetail = true,
         Trilinear = true,
+        FastShading = false,
     };
 
     /// <summary>The profile of a setting; "auto" takes Medium on a software renderer and High on a graphics card.</summary>
@@ -89,5 +97,5 @@ internal sealed record GraphicsProfile
 
     /// <summary>The lines that tell the shaders this profile's choices, inserted after their #version line.</summary>
     public string ShaderDefines =>
-        $"#define SHADOW_TAPS {ShadowTaps}\n#define TERRAIN_DETAIL {(TerrainDetail ? 1 : 0)}\n";
+        $"#define SHADOW_TAPS {ShadowTaps}\n#define TERRAIN_DETAIL {(TerrainDetail ? 1 : 0)}\n#define FAST_SHADING {(FastShading ? 1 : 0)}\n";
 }

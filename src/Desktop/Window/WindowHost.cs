@@ -6,6 +6,7 @@ using Extraction.Desktop.Rendering;
 using Extraction.Desktop.UI;
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
+using Extraction.Engine.Input;
 using Extraction.Engine.Rendering;
 using Raylib_cs;
 
@@ -30,21 +31,25 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly UiRenderer ui;
     readonly AdvertRenderer adverts;
     readonly FrameTimeOverlay frameTimes = new();
+    readonly RaylibInputDevice input;
     readonly FramePacer pacer;
     bool fullscreen;
     bool showDebugLines;
+    readonly string screenshotFolder;
     bool screenshotRequested;
     bool screenshotSaved;
-    int builtInScreenshots;
+    string? notice;
+    double noticeUntil;
 
     WindowHost(Runtime runtime, HostOptions options, FrameStats stats)
     {
         fixedDelta = options.FrameDelta;
         this.stats = stats;
+        screenshotFolder = Screenshots.Folder(runtime.Options.PreferencesDirectory);
         var video = runtime.Video;
         pacer = new FramePacer(video.FrameCap);
         quality = video.Quality;
-        softwareRenderer = OpenWindow(video);
+        softwareRenderer = OpenWindow(video, NativeCaptureFolder);
         try
         {
             assets = runtime.Options.AssetsDirectory;
@@ -53,7 +58,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
-            AttachDevices(runtime);
+            input = AttachDevices(runtime);
         }
         catch
         {
@@ -65,31 +70,36 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
     public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats) => new(runtime, options, stats);
 
+    // raylib saves a screenshotNNN.png of its own on F12 into the folder it started in; that folder is
+    // one of the game's, so it never overwrites a file the game did not write.
+    string NativeCaptureFolder => Path.Combine(screenshotFolder, ".raylib");
+
     /// <summary>
     /// Opens the window, anti-aliased if its quality asks for it; "Auto" learns the renderer only from an
     /// open window, and reopens it anti-aliased on a graphics card. True when the renderer draws on the CPU.
     /// </summary>
-    static bool OpenWindow(VideoSettings video)
+    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder)
     {
-        if (DisplayCheck.Problem() is string problem) throw new InvalidOperationException(problem);
+        // Held until the window has its own connection to the display, through a reopening too.
+        using var probe = DisplayProbe.Open();
         bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true).Antialiasing;
-        OpenWindow(video, antialiased);
+        OpenWindow(video, antialiased, nativeCaptureFolder);
         bool software = RendererName.IsSoftware(RendererName.Current());
         if (GraphicsProfile.For(video.Quality, software).Antialiasing == antialiased) return software;
         Raylib.CloseWindow();
-        OpenWindow(video, !antialiased);
+        OpenWindow(video, !antialiased, nativeCaptureFolder);
         return software;
     }
 
-    static void OpenWindow(VideoSettings video, bool antialiased)
+    static void OpenWindow(VideoSettings video, bool antialiased, string nativeCaptureFolder)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (antialiased) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(video.Width, video.Height, Title);
+        InitWindowIn(nativeCaptureFolder, video);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (see raylib's warnings above)");
+            throw new WindowUnavailableException("raylib could not open it (see its warnings above)");
         // Escape is the game's pause key, never the host's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -104,11 +114,35 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         return new SceneRenderer(assets, profile);
     }
 
-    /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
-    static void AttachDevices(Runtime runtime)
+    static void InitWindowIn(string folder, VideoSettings video)
     {
-        runtime.Input.Device = new RaylibInputDevice();
+        var working = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Directory.SetCurrentDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without it raylib's copy lands in the working folder; F12 then leaves it be.
+        }
+        try
+        {
+            Raylib.InitWindow(video.Width, video.Height, Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(working);
+        }
+    }
+
+    /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
+    static RaylibInputDevice AttachDevices(Runtime runtime)
+    {
+        var input = new RaylibInputDevice();
+        runtime.Input.Device = input;
         runtime.Audio.UseDevice(new RaylibAudioDevice());
+        return input;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -116,7 +150,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     public float NextDelta(Runtime runtime)
     {
         HandleHostKeys(runtime);
-        HandleDebugKeys();
+        HandleDebugKeys(runtime.Input);
         FollowVideoSettings(runtime);
         runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A window in the background is silent.
@@ -126,22 +160,24 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         return fixedDelta ?? measured;
     }
 
-    // The fullscreen and overlay keys change the player's settings, as the options screen does.
+    // The fullscreen and overlay keys change the player's settings, as the options screen does. Keys
+    // are read from the last frame's input, which also holds taps shorter than a frame.
     static void HandleHostKeys(Runtime runtime)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var input = runtime.Input;
+        bool alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
         var video = runtime.Video;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) video = video with { Fullscreen = !video.Fullscreen };
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
+        if (input.WasKeyPressed(Key.F11) || alt && input.WasKeyPressed(Key.Enter)) video = video with { Fullscreen = !video.Fullscreen };
+        if (input.WasKeyPressed(Key.F3)) video = video with { ShowFrameTime = !video.ShowFrameTime };
         if (video == runtime.Video) return;
         runtime.Video = video;
         runtime.Settings.Set(VideoSettings.Section, video);
     }
 
-    void HandleDebugKeys()
+    void HandleDebugKeys(InputSystem input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F4)) showDebugLines = !showDebugLines;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input.WasKeyPressed(Key.F4)) showDebugLines = !showDebugLines;
+        if (input.WasKeyPressed(Key.F12)) screenshotRequested = true;
     }
 
     void FollowVideoSettings(Runtime runtime)
@@ -168,11 +204,43 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         if (screenshotRequested)
         {
             screenshotRequested = false;
-            var path = Screenshots.TimestampedName(DateTime.Now);
+            TakeScreenshot(runtime);
+        }
+    }
+
+    void TakeScreenshot(Runtime runtime)
+    {
+        try
+        {
+            var path = Screenshots.FreePath(screenshotFolder, DateTime.Now);
             Screenshots.Save(path);
             screenshotSaved = true;
-            runtime.Log.Debug($"screenshot saved to {Path.GetFullPath(path)}");
+            notice = "screenshot saved to " + path;
+            runtime.Log.Debug(notice);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notice = $"the screenshot could not be saved in {screenshotFolder}";
+            runtime.Log.Warning($"{notice}: {e.Message}");
+        }
+        noticeUntil = Raylib.GetTime() + NoticeSeconds;
+    }
+
+    const double NoticeSeconds = 4;
+
+    void DrawNotice()
+    {
+        if (notice == null) return;
+        if (Raylib.GetTime() > noticeUntil)
+        {
+            notice = null;
+            return;
+        }
+        const float size = 18;
+        var measured = text.Measure(notice, size);
+        float y = Raylib.GetScreenHeight() - measured.Y - 24;
+        Raylib.DrawRectangle(8, (int)y - 6, (int)measured.X + 16, (int)measured.Y + 12, new Raylib_cs.Color(0, 0, 0, 170));
+        text.DrawText(notice, new Vector2(16, y), size, Extraction.Engine.Color.White);
     }
 
     void DrawFrame(Runtime runtime)
@@ -181,6 +249,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         DrawUserInterface(runtime);
         adverts.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, pacer.LastDelta, stats.LastMilliseconds);
+        DrawNotice();
     }
 
     /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
@@ -190,9 +259,21 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         Raylib.EndDrawing();
         if (!screenshotSaved) return;
-        // raylib saves its own screenshotNNN.png on F12 too; ours is the one with a date in its name.
         screenshotSaved = false;
-        File.Delete($"screenshot{builtInScreenshots++:000}.png");
+        ClearNativeCaptures();
+    }
+
+    // raylib's own copy of an F12 screenshot; ours is the one with a date in its name.
+    void ClearNativeCaptures()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(NativeCaptureFolder, "screenshot*.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next screenshot to clear.
+        }
     }
 
     public void WaitForFrameCap() => pacer.WaitForCap();
@@ -208,6 +289,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         adverts.Dispose();
         ui.Dispose();
         text.Dispose();

@@ -35,7 +35,8 @@ public static class WavReader
             var id = file.Slice(at, 4);
             int size = BinaryPrimitives.ReadInt32LittleEndian(file.Slice(at + 4, 4));
             int body = at + 8;
-            if (size < 0 || body + size > file.Length)
+            // Compared as a remainder: body + size can overflow.
+            if (size < 0 || size > file.Length - body)
             {
                 // A writer that never patched the data size leaves it past the end; take what is there.
                 if (!id.SequenceEqual("data"u8)) throw Bad(where, $"chunk '{Ascii(id)}' runs past the end of the file");
@@ -57,6 +58,8 @@ public static class WavReader
                 if (!haveFormat) throw Bad(where, "data comes before the format chunk");
                 return new AudioClip(name, Decode(chunk, format, channels, bits, where), CheckedRate(rate, where));
             }
+            // The pad byte of an odd chunk may be missing at the very end.
+            if (size >= file.Length - body) break;
             at = body + size + (size & 1);
         }
         throw Bad(where, haveFormat ? "no data chunk" : "no format chunk");

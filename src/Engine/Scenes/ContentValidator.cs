@@ -13,7 +13,17 @@ public static class ContentValidator
     /// <param name="registerAssets">Registers the assets that systems make at start-up (clips, controllers), as the host does.</param>
     public static IReadOnlyList<string> ValidateAll(string assetsDirectory, RuntimeOptions options, Action<Runtime>? registerAssets = null)
     {
-        using var host = new HeadlessHost(options with { AssetsDirectory = assetsDirectory, PreferencesDirectory = null, LogToConsole = false }, registerAssets);
+        HeadlessHost host;
+        try
+        {
+            host = new HeadlessHost(options with { AssetsDirectory = assetsDirectory, PreferencesDirectory = null, LogToConsole = false }, registerAssets);
+        }
+        catch (InvalidDataException e)
+        {
+            // Start-up content (textures, animation) reports every fault in its message; scenes need it to be checked.
+            return e.Message.Split(Environment.NewLine);
+        }
+        using var owned = host;
         var runtime = host.Runtime;
         var loader = runtime.Scenes.Loader;
         var faults = new FaultList(loader.BuildListPath);

@@ -43,6 +43,8 @@ public sealed class SceneManager
     /// <summary>The loaded scene's name, or empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
     public int ActiveSceneIndex => Order.IndexOf(ActiveSceneName);
+    /// <summary>Scaled game time at which the loaded scene went live.</summary>
+    public double ActiveSceneStartTime { get; private set; }
     /// <summary>The scenes of build.json, then scenes registered by code.</summary>
     public IReadOnlyList<string> BuildOrder => Order;
 
@@ -162,6 +164,7 @@ public sealed class SceneManager
     {
         runtime.ClearScene();
         ActiveSceneName = change.Name;
+        ActiveSceneStartTime = runtime.Clock.Time;
         if (change.Roots != null) runtime.Lifecycle.SubtreesAdded(change.Roots);
         else sources[change.Name](runtime);
         SceneReady?.Invoke(change.Name);

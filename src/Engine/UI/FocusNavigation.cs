@@ -66,7 +66,9 @@ internal sealed class FocusNavigation
             return;
         }
         if (WasPressed(input, Key.Escape, GamepadControl.East)) Back(input, top);
-        if (WasPressed(input, Key.Enter, GamepadControl.South) || input.WasKeyPressed(Key.KeypadEnter)) Submit(input);
+        // Alt+Enter is the window's fullscreen key, not a press.
+        bool alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
+        if (input.WasPadPressed(GamepadControl.South) || !alt && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter))) Submit(input);
         if (Repeats(direction, unscaledDelta)) Move(input, direction);
     }
 

@@ -40,6 +40,12 @@ public class WavReaderTests
         return stream.ToArray();
     }
 
+    static byte[] WithInt(byte[] file, int offset, int value)
+    {
+        BitConverter.GetBytes(value).CopyTo(file, offset);
+        return file;
+    }
+
     static byte[] Shorts(params short[] values) => values.SelectMany(BitConverter.GetBytes).ToArray();
     static byte[] Floats(params float[] values) => values.SelectMany(BitConverter.GetBytes).ToArray();
 
@@ -72,6 +78,9 @@ public class WavReaderTests
         { Wav(1, 1, 44100, 16, []), "no samples" },
         { Wav(3, 1, 44100, 32, Floats(float.NaN)), "not a finite number" },
         { Wav(1, 1, 44100, 16, Shorts(1))[..48], "no data chunk" },
+        // Chunk sizes whose sum with the offset overflows.
+        { WithInt(Wav(1, 1, 44100, 16, Shorts(1)), 16, int.MaxValue - 3), "chunk 'LIST' runs past the end of the file" },
+        { WithInt(Wav(1, 1, 44100, 16, Shorts(1)), 28, int.MaxValue), "chunk 'fmt ' runs past the end of the file" },
     };
 
     [Theory]

@@ -139,6 +139,12 @@ public class NavigationTests
         s.Tap(Key.Enter);
         Assert.Equal(1, s.Clicks.Clicks);
 
+        // Alt+Enter is the window's fullscreen key.
+        s.Ui.Device.Press(Key.LeftAlt);
+        s.Tap(Key.Enter);
+        s.Ui.Device.Release(Key.LeftAlt);
+        Assert.Equal(1, s.Clicks.Clicks);
+
         // A is also the jump button: while a menu uses it, the game sees no jump.
         s.Ui.Device.Press(GamepadControl.South);
         s.Ui.Frame();

@@ -186,6 +186,21 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_scene_while_a_slot_listens_saves_and_hands_the_keys_back()
+    {
+        Open();
+        screen.Click(General + "/Invert look/Toggle");
+        screen.Click(screen.Row(InputActions.Jump).slots[0].SceneObject.Path);
+        Assert.True(screen.Runtime.Ui.ListeningForControl);
+
+        screen.Runtime.Scenes.LoadNow("Options");
+        screen.Host.Step(2);
+        Assert.False(screen.Runtime.Ui.ListeningForControl);
+        Assert.Empty(screen.Runtime.Log.Errors);
+        Assert.True(SavedSettings().Get<InputBindings>(InputBindings.Section).InvertY);
+    }
+
+    [Fact]
     public void Opening_shows_the_options_as_they_stand()
     {
         var runtime = screen.Runtime;

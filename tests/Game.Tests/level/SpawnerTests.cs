@@ -66,6 +66,28 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void The_steam_vent_keeps_a_few_puffs_alive_each_rising_and_fading_until_it_removes_itself()
+    {
+        var vent = Runtime.Spawn(Runtime.Assets.Get<Template>("SteamVent")!, new Vector3(2, 0, 2), Quaternion.Identity);
+        float rate = vent.GetComponent<instantiate>()!.spawnRate;
+        Runtime.StepSeconds(10);
+        var puffs = Runtime.FindAll<Puff>();
+        float lifetime = puffs[0].lifetime;
+        // One puff each spawnRate, each gone after its lifetime.
+        Assert.InRange(puffs.Count, (int)(lifetime / rate) - 1, (int)(lifetime / rate) + 2);
+        foreach (var puff in puffs)
+        {
+            Assert.InRange(puff.Age, 0, lifetime);
+            Assert.Equal(puff.riseSpeed * puff.Age, puff.Transform.Position.Y, 0.05f);
+            var look = puff.GetComponent<Engine.Rendering.MeshRenderer>()!;
+            Assert.True(look.Color.A < 0.63f * (1 - puff.Age / lifetime) + 0.01f, $"alpha {look.Color.A} at age {puff.Age}");
+        }
+        var oldest = puffs.MaxBy(p => p.Age)!;
+        Runtime.StepSeconds(lifetime - oldest.Age + 0.05f);
+        Assert.True(oldest.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void gas_lets_out_one_cloud_where_it_stands_when_created()
     {
         var leak = Runtime.NewObject("Leak");

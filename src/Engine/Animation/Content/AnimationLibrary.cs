@@ -22,17 +22,31 @@ public static class AnimationLibrary
         if (!Directory.Exists(folder)) throw new InvalidDataException($"{folder}: the animation folder does not exist");
         var faults = new ContentFaults();
         var clips = new Dictionary<string, AnimationClip>();
-        foreach (var (file, root) in Files(folder, "*.gaits.json", faults)) Collect(file, GaitFile.Read(runtime, authoring, file, root, faults), clips, faults);
-        foreach (var (file, root) in Files(folder, "*.clips.json", faults)) Collect(file, ClipFile.Read(runtime, authoring, file, root, faults), clips, faults);
+        foreach (var (file, root) in Files(folder, "*.gaits.json", faults)) Collect(file, Guarded(file, faults, () => GaitFile.Read(runtime, authoring, file, root, faults).ToList()) ?? [], clips, faults);
+        foreach (var (file, root) in Files(folder, "*.clips.json", faults)) Collect(file, Guarded(file, faults, () => ClipFile.Read(runtime, authoring, file, root, faults).ToList()) ?? [], clips, faults);
         var controllers = new Dictionary<string, AnimationController>();
         foreach (var (file, root) in Files(folder, "*.controller.json", faults))
         {
-            if (ControllerFile.Read(file, root, clips, faults) is not { } controller) continue;
+            if (Guarded(file, faults, () => ControllerFile.Read(file, root, clips, faults)) is not { } controller) continue;
             if (!controllers.TryAdd(controller.Name, controller)) faults.Add(file, "", $"a second controller named {controller.Name}");
         }
         if (faults.Any) throw new InvalidDataException(string.Join(Environment.NewLine, faults.Lines));
         foreach (var (name, clip) in clips) runtime.Assets.Add(name, clip);
         foreach (var (name, controller) in controllers) runtime.Assets.Add(name, controller);
+    }
+
+    // The clip and controller builders refuse what they cannot play by throwing; that is a fault of the file.
+    static T? Guarded<T>(string file, ContentFaults faults, Func<T?> read) where T : class
+    {
+        try
+        {
+            return read();
+        }
+        catch (ArgumentException e)
+        {
+            faults.Add(file, "", JsonFile.OneLine(e.Message));
+            return null;
+        }
     }
 
     static void Collect(string file, IEnumerable<AnimationClip> read, Dictionary<string, AnimationClip> clips, ContentFaults faults)

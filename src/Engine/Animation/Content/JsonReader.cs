@@ -68,10 +68,13 @@ internal readonly struct JsonReader
         return fallback;
     }
 
+    /// <summary>Times, angles and distances of a figure: anything larger is a typing slip that would overflow the poses.</summary>
+    public const float Largest = 1e6f;
+
     public float Number(JsonElement v, string what)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) return f;
-        Fault($"{what} must be a finite number");
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) && MathF.Abs(f) <= Largest) return f;
+        Fault($"{what} must be a finite number within ±{Largest:0e0}");
         return 0;
     }
 
