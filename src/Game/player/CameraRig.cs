@@ -2,6 +2,7 @@ using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Physics;
 using Extraction.Engine.Rendering;
+using Extraction.Engine.Scenes;
 using Extraction.Game.Common;
 using Extraction.Game.Weapons;
 
@@ -12,7 +13,7 @@ namespace Extraction.Game.Player;
 /// yaw and pitch from the look input, and the main camera under it keeps out of walls, hides the
 /// target's meshes when very close and zooms while aiming.
 /// </summary>
-public sealed class CameraRig : Component
+public sealed class CameraRig : Component, IFieldCheck
 {
     public sealed class CameraSettings
     {
@@ -60,6 +61,10 @@ public sealed class CameraRig : Component
     public float PitchTarget { get; private set; }
     public float Yaw => newX;
     public float Pitch => newY;
+
+    // The pitch is clamped between the two; the wrong way round, the clamp has no answer.
+    public void CheckFields(FieldProblems problems) =>
+        problems.Ordered("cameraSettings.minAngle", cameraSettings.minAngle, "cameraSettings.maxAngle", cameraSettings.maxAngle);
 
     protected override void BeforeFirstFrame()
     {

@@ -198,4 +198,29 @@ public class CameraRigTests
         r.Runtime.Step();
         Assert.Equal(follows ? 50 : 0, r.CameraRig.Yaw, 3);
     }
+
+    [Theory]
+    [InlineData(-30f, 70f, null)]
+    [InlineData(80f, 10f, "CameraRig: cameraSettings.maxAngle (10) is below cameraSettings.minAngle (80)")]
+    public void A_rig_whose_pitch_limits_are_the_wrong_way_round_is_a_fault_of_its_scene(float minAngle, float maxAngle, string? fault)
+    {
+        var assets = Directory.CreateTempSubdirectory("extraction-rig-");
+        try
+        {
+            var scenes = Directory.CreateDirectory(Path.Combine(assets.FullName, "scenes")).FullName;
+            var file = Path.Combine(scenes, "Rig.scene.json");
+            File.WriteAllText(file, $$"""
+                { "objects": [ { "name": "Rig", "components": [ { "type": "CameraRig", "cameraSettings": { "minAngle": {{minAngle}}, "maxAngle": {{maxAngle}} } } ] } ] }
+                """);
+            using var runtime = new Runtime(new RuntimeOptions { AssetsDirectory = assets.FullName, ComponentAssemblies = [typeof(CameraRig).Assembly] });
+            if (fault == null)
+            {
+                runtime.Scenes.LoadNow("Rig");
+                return;
+            }
+            var e = Assert.Throws<Engine.Scenes.ContentException>(() => runtime.Scenes.LoadNow("Rig"));
+            Assert.Equal($"{file}: Rig: {fault}", Assert.Single(e.Faults));
+        }
+        finally { assets.Delete(recursive: true); }
+    }
 }
