@@ -15,7 +15,7 @@ internal static partial class DisplayCheck
         {
             var display = XOpenDisplay(null);
             if (display == IntPtr.Zero) return $"cannot connect to the display '{name}'; run with --headless, or under Xvfb";
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return null;
         }
         catch (DllNotFoundException)

@@ -212,7 +212,7 @@ public sealed class Weapon : Component
         DestroyActiveBelow(spawn);
     }
 
-    void DestroyActiveBelow(Transform t)
+    static void DestroyActiveBelow(Transform t)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
