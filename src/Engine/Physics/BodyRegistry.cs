@@ -143,7 +143,7 @@ internal sealed class BodyRegistry : IDisposable
     {
         if (!c.CanMoveWithBody) return null;
         for (var o = c.SceneObject; o != null; o = o.Parent)
-            foreach (var component in o.Components)
+            foreach (var component in o.ComponentList)
                 if (component is RigidBody { Slot: not null } rb) return rb;
         return null;
     }
@@ -278,11 +278,11 @@ internal sealed class BodyRegistry : IDisposable
     /// <summary>Attached solid colliders on an object and below it that this body would carry (not those under another body).</summary>
     static void CollectOwnColliders(SceneObject o, RigidBody rb, List<Collider> into)
     {
-        foreach (var component in o.Components)
+        foreach (var component in o.ComponentList)
         {
             if (component is RigidBody { Slot: not null } other && other != rb) return;
         }
-        foreach (var component in o.Components)
+        foreach (var component in o.ComponentList)
             if (component is Collider { Slot: { IsTrigger: false } } c && c.CanMoveWithBody) into.Add(c);
         for (int i = 0; i < o.Transform.ChildCount; i++) CollectOwnColliders(o.Transform.GetChild(i).SceneObject, rb, into);
     }
@@ -457,14 +457,14 @@ internal sealed class BodyRegistry : IDisposable
     {
         if (c is CharacterController) return true;
         for (var o = c.SceneObject; o != null; o = o.Parent)
-            foreach (var component in o.Components)
+            foreach (var component in o.ComponentList)
                 if (component is RigidBody { IsAttached: true } or CharacterController { IsAttached: true }) return true;
         return false;
     }
 
     static void RefreshMobility(SceneObject o)
     {
-        foreach (var component in o.Components)
+        foreach (var component in o.ComponentList)
             if (component is Collider { Slot: { } slot } c) slot.Mobile = IsMobile(c);
         for (int i = 0; i < o.Transform.ChildCount; i++) RefreshMobility(o.Transform.GetChild(i).SceneObject);
     }
