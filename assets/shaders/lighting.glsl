@@ -1,5 +1,7 @@
 // Shared by the lit shaders: the scene's lights, ambient, fog and the sun's shadow map.
-// The host defines SHADOW_TAPS (1, 4 or 16) before this file.
+// The host defines SHADOW_TAPS (1, 4 or 16) and FAST_SHADING (0 or 1) before this file. Fast shading,
+// for the cheaper graphics qualities, takes gamma as 2 (a square and a square root instead of powers),
+// leaves out the point lights' highlights and bends the highlights' shoulder with a division.
 // Colours arrive as authored (sRGB); lighting is done in linear light and encoded back at the end.
 
 #define MAX_DIRECTIONAL 4
@@ -8,8 +10,8 @@
 uniform sampler2D shadowMap;    // depth seen from the first directional light
 
 uniform vec3 viewPos;
-uniform vec3 ambient;
-uniform vec3 fogColor;
+uniform vec3 ambient;           // linear, like the lights' colours
+uniform vec3 fogColor;          // linear
 uniform vec2 fogRange;          // start, end
 
 uniform int directionalCount;
@@ -24,7 +26,13 @@ uniform int shadows;
 uniform mat4 lightViewProj;
 uniform float shadowNormalOffset;
 
+#if FAST_SHADING
+vec3 toLinear(vec3 c) { return c * c; }
+vec3 toDisplay(vec3 c) { return sqrt(c); }
+#else
 vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+vec3 toDisplay(vec3 c) { return pow(c, vec3(1.0 / 2.2)); }
+#endif
 
 // Whether the point is nearer the light than the shadow map's texel `at`.
 float lit(ivec2 at, ivec2 size, float depth)
@@ -74,7 +82,7 @@ vec3 shade(vec3 base, vec3 position, vec3 n, float emission, float shine)
     vec3 toEye = normalize(viewPos - position);
 
     // Sky above, a darker bounce from the ground below.
-    vec3 light = toLinear(ambient) * mix(0.55, 1.0, n.y * 0.5 + 0.5);
+    vec3 light = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
     vec3 specular = vec3(0.0);
     for (int i = 0; i < directionalCount; i++)
     {
@@ -94,16 +102,22 @@ vec3 shade(vec3 base, vec3 position, vec3 n, float emission, float shine)
         fade *= fade;
         vec3 l = d / max(distance, 1e-4);
         light += pointColors[i] * max(dot(n, l), 0.0) * fade;
+#if !FAST_SHADING
         vec3 h = normalize(l + toEye);
         specular += pointColors[i] * pow(max(dot(n, h), 0.0), 48.0) * shine * fade;
+#endif
     }
 
     vec3 color = base * (light + emission) + specular;
     float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - position));
-    color = mix(color, toLinear(fogColor), fog);
+    color = mix(color, fogColor, fog);
     // A soft shoulder instead of a hard clip where lights add up.
     const float knee = 0.75;
     vec3 over = max(color - knee, 0.0);
+#if FAST_SHADING
+    color = min(color, knee) + (1.0 - knee) * over / (over + (1.0 - knee));
+#else
     color = min(color, knee) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
-    return pow(color, vec3(1.0 / 2.2));
+#endif
+    return toDisplay(color);
 }

@@ -29,7 +29,7 @@ public class FrameLightingTests
         lights.Insert(0, dead);
 
         var lighting = new FrameLighting();
-        lighting.Gather(Vector3.Zero, new SceneLook(), lights, null);
+        lighting.Gather(Vector3.Zero, new SceneLook(), lights, null, gamma: 2.2f);
 
         Assert.Equal(FrameLighting.MaxPoint, lighting.PointCount);
         Assert.Equal([1f, 2f, 3f, 4f, 5f, 7f, 10f, 15f], lighting.PointPositions.Select(p => p.Z));

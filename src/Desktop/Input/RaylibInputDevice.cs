@@ -10,7 +10,7 @@ namespace Extraction.Desktop.Input;
 /// captures the cursor (hidden, motion as delta) when the input system asks and frees it otherwise.
 /// Create it after the window is open.
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice
+public sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
     const int MaxGamepads = 4;
 
@@ -34,6 +34,8 @@ public sealed class RaylibInputDevice : IInputDevice
         (GamepadControl.DPadRight, GamepadButton.LeftFaceRight),
     ];
 
+    readonly PressLatch tappedMouse = new(3);
+    readonly X11MouseButtons? serverButtons = X11MouseButtons.TryOpen();
     bool captured;
     int skipDeltas;
 
@@ -58,10 +60,15 @@ public sealed class RaylibInputDevice : IInputDevice
         // A key pressed and let go between two frames is down in neither; the queue of presses still has it, so it counts for one frame.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (Enum.IsDefined((Key)code)) into.SetKey((Key)code, true);
+        // A click shorter than a frame leaves Raylib's button states untouched; the X server's raw
+        // events still tell of it, so it counts for one frame.
+        serverButtons?.Drain(tappedMouse);
+        if (!into.Focused) tappedMouse.Clear();
         for (int b = 0; b < 3; b++)
         {
             var rb = (Raylib_cs.MouseButton)b;
-            into.SetMouse((MouseButton)b, Raylib.IsMouseButtonDown(rb) || Raylib.IsMouseButtonPressed(rb));
+            bool down = Raylib.IsMouseButtonDown(rb) || Raylib.IsMouseButtonPressed(rb) || serverButtons?.IsDown((MouseButton)b) == true;
+            into.SetMouse((MouseButton)b, tappedMouse.Read(b, down));
         }
 
         int touches = Raylib.GetTouchPointCount();
@@ -80,6 +87,8 @@ public sealed class RaylibInputDevice : IInputDevice
         // reports that warp in the poll after this one: two deltas are jumps, not motion.
         skipDeltas = 2;
     }
+
+    public void Dispose() => serverButtons?.Dispose();
 
     static void ReadGamepad(GamepadState pad)
     {

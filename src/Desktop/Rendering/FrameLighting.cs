@@ -26,19 +26,22 @@ internal sealed class FrameLighting
     readonly float[] pointDistances = new float[MaxPoint];
 
     public Vector3 Eye { get; private set; }
+    /// <summary>Linear, as the shaders take it.</summary>
     public Vector3 Ambient { get; private set; }
+    /// <summary>Linear, as the shaders take it.</summary>
     public Vector3 FogColor { get; private set; }
     /// <summary>Start and end of the fog, the end always past the start.</summary>
     public Vector2 FogRange { get; private set; }
     /// <summary>The sun's shadow map, or null when this frame has no shadows.</summary>
     public ShadowMap? Shadow { get; private set; }
 
-    public void Gather(Vector3 eye, SceneLook look, List<Light> lights, ShadowMap? shadow)
+    /// <param name="gamma">The power the shaders take authored colours to linear light with (see <see cref="GraphicsProfile.FastShading"/>).</param>
+    public void Gather(Vector3 eye, SceneLook look, List<Light> lights, ShadowMap? shadow, float gamma)
     {
         int directional = 0, point = 0;
         foreach (var light in lights)
         {
-            var color = Linear(light.Color) * light.Intensity;
+            var color = Linear(light.Color, gamma) * light.Intensity;
             if (light.Kind == LightKind.Directional && directional < MaxDirectional)
             {
                 DirectionalDirections[directional] = Vector3.Normalize(light.Transform.Forward);
@@ -49,10 +52,22 @@ internal sealed class FrameLighting
         DirectionalCount = directional;
         PointCount = point;
         Eye = eye;
-        Ambient = Rgb(look.Ambient);
-        FogColor = Rgb(look.FogColor);
+        Ambient = Linear(look.Ambient, gamma);
+        FogColor = Linear(look.FogColor, gamma);
         FogRange = new Vector2(look.FogStart, MathF.Max(look.FogEnd, look.FogStart + 0.001f));
         Shadow = shadow;
+    }
+
+    /// <summary>Bit i set for each point light i whose reach touches the sphere: the ones a surface there needs.</summary>
+    public int PointsTouching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            float reach = PointRanges[i] + radius;
+            if (Vector3.DistanceSquared(PointPositions[i], centre) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>Inserts the light among the nearest kept so far, sorted by distance; the farthest drops out when full.</summary>
@@ -76,8 +91,9 @@ internal sealed class FrameLighting
         return Math.Min(count + 1, MaxPoint);
     }
 
-    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+    /// <summary>Every point light of the frame, as a <see cref="PointsTouching"/> mask.</summary>
+    public int AllPoints => (1 << PointCount) - 1;
 
-    /// <summary>Light colours are authored like every colour; the shader adds light in linear space.</summary>
-    static Vector3 Linear(EngineColor c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+    /// <summary>Light, ambient and fog colours are authored like every colour; the shader works in linear light.</summary>
+    static Vector3 Linear(EngineColor c, float gamma) => new(MathF.Pow(c.R, gamma), MathF.Pow(c.G, gamma), MathF.Pow(c.B, gamma));
 }

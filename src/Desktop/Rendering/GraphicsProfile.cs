@@ -11,6 +11,8 @@ internal sealed record GraphicsProfile
     public required bool Antialiasing { get; init; }
     /// <summary>Texels a side of the sun's shadow map; 0 draws no shadows.</summary>
     public required int ShadowMapSize { get; init; }
+    /// <summary>Parts smaller than this (bounding radius, metres) cast no shadow: an eye or a nose is lost in a shadow texel anyway.</summary>
+    public required float SmallestCaster { get; init; }
     /// <summary>Reads of the shadow map a pixel: 1 (hard edge), 4 (2×2 bilinear) or 16 (4×4 tent).</summary>
     public required int ShadowTaps { get; init; }
     /// <summary>Half the side of the square around the view that casts and receives shadows.</summary>
@@ -29,6 +31,11 @@ internal sealed record GraphicsProfile
     public required bool TerrainDetail { get; init; }
     /// <summary>Textures blend between mipmap levels as well as texels.</summary>
     public required bool Trilinear { get; init; }
+    /// <summary>Gamma 2 instead of 2.2 (no powers a pixel), no highlights from point lights, a cheaper shoulder.</summary>
+    public required bool FastShading { get; init; }
+
+    /// <summary>The power that takes an authored colour to linear light, as the shaders do it.</summary>
+    public float Gamma => FastShading ? 2f : 2.2f;
 
     public static readonly GraphicsProfile Low = new()
     {
@@ -36,14 +43,16 @@ internal sealed record GraphicsProfile
         Antialiasing = false,
         ShadowMapSize = 0,
         ShadowTaps = 1,
+        SmallestCaster = 0,
         ShadowRadius = 0,
         DrawDistance = 60,
         RoundSegments = 16,
         FineAbove = 0.15f,
         CoarseBelow = 0.06f,
-        HiddenBelow = 0.004f,
+        HiddenBelow = 0.006f,
         TerrainDetail = false,
         Trilinear = false,
+        FastShading = true,
     };
 
     public static readonly GraphicsProfile Medium = new()
@@ -52,14 +61,16 @@ internal sealed record GraphicsProfile
         Antialiasing = false,
         ShadowMapSize = 1024,
         ShadowTaps = 4,
+        SmallestCaster = 0.06f,
         ShadowRadius = 22,
         DrawDistance = 120,
         RoundSegments = 24,
         FineAbove = 0.08f,
         CoarseBelow = 0.03f,
-        HiddenBelow = 0.002f,
+        HiddenBelow = 0.004f,
         TerrainDetail = false,
         Trilinear = false,
+        FastShading = true,
     };
 
     public static readonly GraphicsProfile High = new()
@@ -68,6 +79,7 @@ internal sealed record GraphicsProfile
         Antialiasing = true,
         ShadowMapSize = 2048,
         ShadowTaps = 16,
+        SmallestCaster = 0.03f,
         ShadowRadius = 30,
         DrawDistance = 500,
         RoundSegments = 32,
@@ -76,6 +88,7 @@ internal sealed record GraphicsProfile
         HiddenBelow = 0.001f,
         TerrainDetail = true,
         Trilinear = true,
+        FastShading = false,
     };
 
     /// <summary>The profile of a setting; "auto" takes Medium on a software renderer and High on a graphics card.</summary>
@@ -89,5 +102,5 @@ internal sealed record GraphicsProfile
 
     /// <summary>The lines that tell the shaders this profile's choices, inserted after their #version line.</summary>
     public string ShaderDefines =>
-        $"#define SHADOW_TAPS {ShadowTaps}\n#define TERRAIN_DETAIL {(TerrainDetail ? 1 : 0)}\n";
+        $"#define SHADOW_TAPS {ShadowTaps}\n#define TERRAIN_DETAIL {(TerrainDetail ? 1 : 0)}\n#define FAST_SHADING {(FastShading ? 1 : 0)}\n";
 }

@@ -11,6 +11,10 @@ internal sealed unsafe class LightingUniforms
     readonly int directionalCount, directionalDirections, directionalColors;
     readonly int pointCount, pointPositions, pointColors, pointRanges;
     readonly int shadows, lightViewProj, shadowNormalOffset;
+    readonly Vector3[] chosenPositions = new Vector3[FrameLighting.MaxPoint];
+    readonly Vector3[] chosenColors = new Vector3[FrameLighting.MaxPoint];
+    readonly float[] chosenRanges = new float[FrameLighting.MaxPoint];
+    int chosenMask = -1;
 
     /// <param name="shadowMapSlot">The material map slot through which raylib binds the shadow map to this program.</param>
     public LightingUniforms(Shader shader, MaterialMapIndex shadowMapSlot)
@@ -43,17 +47,37 @@ internal sealed unsafe class LightingUniforms
         Set(directionalCount, frame.DirectionalCount);
         SetArray(directionalDirections, frame.DirectionalDirections, frame.DirectionalCount);
         SetArray(directionalColors, frame.DirectionalColors, frame.DirectionalCount);
-        Set(pointCount, frame.PointCount);
-        SetArray(pointPositions, frame.PointPositions, frame.PointCount);
-        SetArray(pointColors, frame.PointColors, frame.PointCount);
-        if (frame.PointCount > 0)
-            fixed (float* ranges = frame.PointRanges) Raylib.SetShaderValueV(shader, pointRanges, ranges, ShaderUniformDataType.Float, frame.PointCount);
+        chosenMask = -1;
+        SetPoints(frame, frame.AllPoints);
         Set(shadows, frame.Shadow != null ? 1 : 0);
         if (frame.Shadow is { } shadow)
         {
             Raylib.SetShaderValueMatrix(shader, lightViewProj, Matrix4x4.Transpose(shadow.ViewProjection));
             Set(shadowNormalOffset, shadow.NormalOffset);
         }
+    }
+
+    /// <summary>
+    /// Gives the next draws only the frame's point lights in <paramref name="mask"/> (see
+    /// <see cref="FrameLighting.PointsTouching"/>): a pixel pays for every light in its loop, reached or not.
+    /// </summary>
+    public void SetPoints(FrameLighting frame, int mask)
+    {
+        if (mask == chosenMask) return;
+        chosenMask = mask;
+        int count = 0;
+        for (int i = 0; i < frame.PointCount; i++)
+        {
+            if ((mask & 1 << i) == 0) continue;
+            chosenPositions[count] = frame.PointPositions[i];
+            chosenColors[count] = frame.PointColors[i];
+            chosenRanges[count++] = frame.PointRanges[i];
+        }
+        Set(pointCount, count);
+        SetArray(pointPositions, chosenPositions, count);
+        SetArray(pointColors, chosenColors, count);
+        if (count > 0)
+            fixed (float* ranges = chosenRanges) Raylib.SetShaderValueV(shader, pointRanges, ranges, ShaderUniformDataType.Float, count);
     }
 
     int Location(string name) => Raylib.GetShaderLocation(shader, name);

@@ -10,6 +10,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     readonly LightingUniforms lighting;
     readonly int tiling, emission, merged;
+    int mergedNow = -1;
 
     public LitShader(string shadersDirectory, string defines)
     {
@@ -24,6 +25,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetFrame(FrameLighting frame) => lighting.Set(frame);
 
+    /// <summary>Only the point lights of <paramref name="mask"/> for the next draws.</summary>
+    public void SetPoints(FrameLighting frame, int mask) => lighting.SetPoints(frame, mask);
+
     /// <param name="textureTiling">Repeats of the main texture a unit; 0 for plain colour.</param>
     public void SetSurface(float textureTiling, float surfaceEmission)
     {
@@ -35,6 +39,8 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetMerged(bool isMerged)
     {
         int value = isMerged ? 1 : 0;
+        if (value == mergedNow) return;
+        mergedNow = value;
         Raylib.SetShaderValue(Shader, merged, &value, ShaderUniformDataType.Int);
     }
 

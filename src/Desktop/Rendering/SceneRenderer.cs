@@ -38,6 +38,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Material litMaterial;
     Material depthMaterial;
 
+    readonly DrawList opaque = new();
+    readonly DrawList transparent = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<Light> lights = new();
     readonly List<EngineCamera> cameras = new();
@@ -99,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sun!.Transform.Rotation);
             DrawShadowCasters(shadowMap, new Frustum(shadowMap.ViewProjection));
         }
-        lighting.Gather(eye, look, lights, shadows ? shadowMap : null);
+        lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
         lit.SetFrame(lighting);
 
         Raylib.ClearBackground(camera.Background.ToRaylib());
@@ -107,13 +109,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = MathF.Max(MathF.Min(camera.FarClip, profile.DrawDistance), camera.NearClip * 2);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
+        Gather(frustum);
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullFront);
+        // Near to far, the ground last: hidden pixels fail the depth test before they are shaded.
+        Draw(opaque);
+        lit.SetPoints(lighting, lighting.AllPoints);
         terrains.Draw(frustum, lighting);
-        DrawBatches(frustum);
-        DrawSurfaces(frustum, opaque: true);
         Rlgl.DisableDepthMask();
-        DrawSurfaces(frustum, opaque: false);
+        Draw(transparent);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         if (debugLines) debug.Draw(runtime);
@@ -148,7 +152,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!r.CastShadows || r.Color.A < OpaqueAlpha) continue;
             var world = r.Transform.WorldMatrix;
             float radius = Frustum.BoundingRadius(r.Shape, world);
-            if (!lightBox.Intersects(world.Translation, radius) || Detail(r, world.Translation, radius) is not int level) continue;
+            if (radius < profile.SmallestCaster || !lightBox.Intersects(world.Translation, radius)) continue;
+            if (Detail(r, world.Translation, radius) is not int level) continue;
             // A shadow shows less than the surface: one level coarser.
             Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
         }
@@ -158,39 +163,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    void DrawBatches(in Frustum frustum)
+    /// <summary>This frame's draws in view: merged chunks and opaque parts by distance, then the see-through parts.</summary>
+    void Gather(in Frustum frustum)
     {
-        if (batching.Batches.Count == 0) return;
-        var identity = Matrix4x4.Identity;
-        lit.SetMerged(true);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        opaque.Clear();
+        transparent.Clear();
         foreach (var batch in batching.Batches)
         {
-            var texture = batch.Key.Texture;
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
-            lit.SetSurface(texture?.Tiling ?? 0, batch.Key.Emission);
             var chunks = batch.Geometry!.Chunks;
-            var gpu = gpuBatches[batch];
             for (int i = 0; i < chunks.Count; i++)
-                if (frustum.Intersects(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], litMaterial, identity);
+                if (frustum.Intersects(chunks[i].Centre, chunks[i].Radius))
+                    opaque.Add(new DrawList.Entry(Distance(chunks[i].Centre, chunks[i].Radius), batch, i, null, Matrix4x4.Identity, 0));
+        }
+        foreach (var r in batching.Loose)
+        {
+            var world = r.Transform.WorldMatrix;
+            float radius = Frustum.BoundingRadius(r.Shape, world);
+            if (!frustum.Intersects(world.Translation, radius) || Detail(r, world.Translation, radius) is not int level) continue;
+            var item = new DrawList.Entry(Distance(world.Translation, radius), null, 0, r, world, level);
+            (r.Color.A >= OpaqueAlpha ? opaque : transparent).Add(item);
+        }
+        opaque.SortNearFirst();
+    }
+
+    /// <summary>How far the sphere's near side is from the eye; inside it, 0.</summary>
+    float Distance(Vector3 centre, float radius) => MathF.Max(Vector3.Distance(centre, eye) - radius, 0);
+
+    void Draw(DrawList list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var item = ref list[i];
+            if (item.Batch is { } batch) DrawChunk(batch, item.Chunk);
+            else DrawPart(item.Renderer!, item.World, item.Level);
         }
         lit.SetMerged(false);
     }
 
-    void DrawSurfaces(in Frustum frustum, bool opaque)
+    void DrawChunk(StaticBatching.Batch batch, int index)
     {
-        foreach (var r in batching.Loose)
-        {
-            if ((r.Color.A >= OpaqueAlpha) != opaque) continue;
-            var world = r.Transform.WorldMatrix;
-            float radius = Frustum.BoundingRadius(r.Shape, world);
-            if (!frustum.Intersects(world.Translation, radius) || Detail(r, world.Translation, radius) is not int level) continue;
-            var texture = r.MainTexture;
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
-            lit.SetSurface(texture?.Tiling ?? 0, r.Emission);
-            Raylib.DrawMesh(meshes[r.Shape, level], litMaterial, Matrix4x4.Transpose(world));
-        }
+        var chunk = batch.Geometry!.Chunks[index];
+        var texture = batch.Key.Texture;
+        lit.SetMerged(true);
+        lit.SetPoints(lighting, lighting.PointsTouching(chunk.Centre, chunk.Radius));
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
+        lit.SetSurface(texture?.Tiling ?? 0, batch.Key.Emission);
+        Raylib.DrawMesh(gpuBatches[batch][index], litMaterial, Matrix4x4.Identity);
+    }
+
+    void DrawPart(MeshRenderer r, in Matrix4x4 world, int level)
+    {
+        var texture = r.MainTexture;
+        lit.SetMerged(false);
+        lit.SetPoints(lighting, lighting.PointsTouching(world.Translation, Frustum.BoundingRadius(r.Shape, world)));
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
+        lit.SetSurface(texture?.Tiling ?? 0, r.Emission);
+        Raylib.DrawMesh(meshes[r.Shape, level], litMaterial, Matrix4x4.Transpose(world));
     }
 
     /// <summary>The level of detail for a part of this size at this place, or null when it is too small or far to draw.</summary>

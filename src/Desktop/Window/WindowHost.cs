@@ -31,6 +31,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly UiRenderer ui;
     readonly AdvertRenderer adverts;
     readonly FrameTimeOverlay frameTimes = new();
+    readonly RaylibInputDevice input;
     readonly FramePacer pacer;
     bool fullscreen;
     bool showDebugLines;
@@ -57,7 +58,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
-            AttachDevices(runtime);
+            input = AttachDevices(runtime);
         }
         catch
         {
@@ -136,10 +137,12 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     }
 
     /// <summary>Where the real devices join the runtime: sound output, keyboard and mouse, gamepads.</summary>
-    static void AttachDevices(Runtime runtime)
+    static RaylibInputDevice AttachDevices(Runtime runtime)
     {
-        runtime.Input.Device = new RaylibInputDevice();
+        var input = new RaylibInputDevice();
+        runtime.Input.Device = input;
         runtime.Audio.UseDevice(new RaylibAudioDevice());
+        return input;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -286,6 +289,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         adverts.Dispose();
         ui.Dispose();
         text.Dispose();

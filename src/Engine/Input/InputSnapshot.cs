@@ -9,7 +9,8 @@ namespace Extraction.Engine.Input;
 /// </summary>
 public sealed class InputSnapshot
 {
-    const int KeySlots = (int)Key.RightAlt + 1;
+    /// <summary>Key numbers run below this.</summary>
+    public const int KeySlots = (int)Key.RightAlt + 1;
 
     readonly bool[] keys = new bool[KeySlots];
     readonly bool[] mouseButtons = new bool[3];

@@ -46,6 +46,8 @@ public sealed class InputSystem
     bool awaitingClick;
     bool maskMouse;
     bool wasLookHeld;
+    bool wasCaptured;
+    bool settling;
     int menusOpen;
     bool swallowed;
     readonly HashSet<int> maskedTouches = new();
@@ -425,11 +427,12 @@ public sealed class InputSystem
         {
             // The player's sensitivity and inversion hold for the mouse and the right stick alike.
             var sensitivity = new Vector2(bindings.LookSensitivityX, bindings.LookSensitivityY * invert);
-            delta = snapshot.MouseDelta * sensitivity;
+            delta = SettledMouseDelta() * sensitivity;
             var pad = snapshot.Gamepad;
             if (pad.Connected)
                 delta += DeadZoned(pad.RightStick) * sensitivity * (bindings.GamepadLookSpeed * runtime.Clock.UnscaledDeltaTime);
         }
+        wasCaptured = CursorCaptured;
         delta += scriptLook;
         LookHeld = menusOpen == 0 && (CursorCaptured || scriptLook != Vector2.Zero);
         LookDelta = LookHeld ? delta : Vector2.Zero;
@@ -441,6 +444,22 @@ public sealed class InputSystem
             MousePosition = lookPosition;
         }
         wasLookHeld = LookHeld;
+    }
+
+    // Motion reported in the frame the cursor is captured (at start, or when focus comes back)
+    // happened before it, and the first movement after is the pointer jumping to where the
+    // capture put it: neither turns the camera.
+    Vector2 SettledMouseDelta()
+    {
+        var mouse = snapshot.MouseDelta;
+        if (!wasCaptured)
+        {
+            settling = true;
+            return Vector2.Zero;
+        }
+        if (!settling) return mouse;
+        if (mouse != Vector2.Zero) settling = false;
+        return Vector2.Zero;
     }
 
     Vector2 DeadZoned(Vector2 stick)

@@ -179,9 +179,13 @@ public sealed class InputTimeline
         }
     }
 
+    /// <summary>Pixels of drag or of pointer position: no device sends more, and more would overflow the camera's turn.</summary>
+    public const float LargestPixels = 100_000f;
+
     static float Number(JsonElement v, string source, int index, string what)
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Fault(source, index, $"{what} must be a finite number");
+        if (MathF.Abs(f) > LargestPixels) throw Fault(source, index, $"{what} is {f}, beyond the ±{LargestPixels:0} pixels a device can send");
         return f;
     }
 

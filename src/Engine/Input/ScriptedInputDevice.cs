@@ -12,6 +12,8 @@ public sealed class ScriptedInputDevice : IInputDevice
     readonly bool[] mouse = new bool[3];
     readonly List<TouchPoint> touches = new();
     readonly HashSet<GamepadControl> padButtons = new();
+    readonly PressLatch tappedKeys = new(InputSnapshot.KeySlots);
+    readonly PressLatch tappedMouse = new(3);
     Vector2 pendingDelta;
     float pendingWheel;
 
@@ -31,6 +33,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Release(Key key) => keys.Remove(key);
     public void Press(MouseButton button) => mouse[(int)button] = true;
     public void Release(MouseButton button) => mouse[(int)button] = false;
+    /// <summary>A press and release that both happen before the next poll.</summary>
+    public void Tap(Key key) => tappedKeys.Press((int)key);
+    public void Tap(MouseButton button) => tappedMouse.Press((int)button);
     public void Press(GamepadControl control) => padButtons.Add(control);
     public void Release(GamepadControl control) => padButtons.Remove(control);
 
@@ -68,7 +73,9 @@ public sealed class ScriptedInputDevice : IInputDevice
         pendingDelta = Vector2.Zero;
         pendingWheel = 0;
         foreach (var k in keys) into.SetKey(k, true);
-        for (int i = 0; i < mouse.Length; i++) into.SetMouse((MouseButton)i, mouse[i]);
+        foreach (var k in InputSnapshot.Keys)
+            if (tappedKeys.Read((int)k, false)) into.SetKey(k, true);
+        for (int i = 0; i < mouse.Length; i++) into.SetMouse((MouseButton)i, tappedMouse.Read(i, mouse[i]));
         foreach (var t in touches) into.AddTouch(t.Id, t.Position);
         var pad = into.Gamepad;
         pad.Connected = GamepadConnected;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Extraction.Engine.Rendering;
+using Extraction.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Extraction.Engine.Physics;
 
 /// <summary>A box along its object's axes.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : Collider, IFieldCheck
 {
     /// <summary>The box's centre in the object's local space.</summary>
     public Vector3 Center;
@@ -13,6 +14,8 @@ public sealed class BoxCollider : Collider
     public Vector3 Size = Vector3.One;
 
     internal override Vector3 LocalCenter => Center;
+
+    public void CheckFields(FieldProblems problems) => problems.Within(nameof(Size), Size, -ShapeLimits.MaxSize, ShapeLimits.MaxSize);
 
     Vector3 HalfExtents(Vector3 scale) => Vector3.Max(Vector3.Abs(Size) * scale * 0.5f, new Vector3(ShapeLimits.MinSize));
 

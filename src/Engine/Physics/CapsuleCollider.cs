@@ -1,11 +1,12 @@
 using System.Numerics;
 using Extraction.Engine.Rendering;
+using Extraction.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Extraction.Engine.Physics;
 
 /// <summary>A capsule (a segment with a radius) along its object's local y, or along <see cref="Direction"/>.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider, IFieldCheck
 {
     /// <summary>The capsule's centre in the object's local space.</summary>
     public Vector3 Center;
@@ -16,6 +17,12 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Direction = Vector3.UnitY;
 
     internal override Vector3 LocalCenter => Center;
+
+    public void CheckFields(FieldProblems problems)
+    {
+        problems.Within(nameof(Radius), Radius, -ShapeLimits.MaxSize, ShapeLimits.MaxSize);
+        problems.Within(nameof(Height), Height, -ShapeLimits.MaxSize, ShapeLimits.MaxSize);
+    }
 
     internal override Quaternion LocalRotation =>
         Direction.LengthSquared() > 1e-12f && MathUtil.IsFinite(Direction) ? JitterMath.FromUpTo(Direction) : Quaternion.Identity;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Rendering;
+using Extraction.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Extraction.Engine.Physics;
@@ -11,7 +12,7 @@ namespace Extraction.Engine.Physics;
 /// hierarchy (a character's ragdoll bones). Root motion from an animator on the same object
 /// moves it through <see cref="ApplyRootMotion"/>.
 /// </summary>
-public sealed class CharacterController : Collider, IRootMotionTarget
+public sealed class CharacterController : Collider, IRootMotionTarget, IFieldCheck
 {
     /// <summary>The capsule's centre in the object's local space; the default puts the feet at the origin.</summary>
     public Vector3 Center = new(0, 1, 0);
@@ -28,6 +29,13 @@ public sealed class CharacterController : Collider, IRootMotionTarget
     public LayerMask CollisionMask = LayerMask.All;
 
     [RuntimeState] CapsuleSize builtSize;
+
+    public void CheckFields(FieldProblems problems)
+    {
+        problems.Within(nameof(Radius), Radius, ShapeLimits.MinSize, ShapeLimits.MaxSize);
+        problems.Within(nameof(Height), Height, 0, ShapeLimits.MaxSize);
+        problems.Within(nameof(SlopeLimit), SlopeLimit, 0, 90);
+    }
     [RuntimeState] Vector3 builtCenter;
     [RuntimeState] long movedFrame = -1;
     [RuntimeState] Vector3 movedInFrame;

@@ -3,15 +3,20 @@ using System.Text.Json;
 
 namespace Extraction.Engine.Scenes;
 
-/// <summary>Numbers and number arrays from JSON; a number that is not finite as a float counts as no number.</summary>
+/// <summary>
+/// Numbers and number arrays from JSON; a number that is not finite as a float, or larger than any
+/// place, size or amount of a level, counts as no number (it would overflow transforms and physics).
+/// </summary>
 internal static class JsonNumbers
 {
+    public const float Largest = 1e7f;
+
     public static bool TryFloat(JsonElement e, out float value)
     {
         value = 0;
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d)) return false;
         value = (float)d;
-        return float.IsFinite(value);
+        return float.IsFinite(value) && MathF.Abs(value) <= Largest;
     }
 
     public static bool TryDouble(JsonElement e, out double value)
@@ -41,7 +46,7 @@ internal static class JsonNumbers
     /// <summary>Why a value is not a number, for the fault line.</summary>
     public static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.Number when !TryFloat(e, out _) => $"{e.GetRawText()}, which is not a finite number",
+        JsonValueKind.Number when !TryFloat(e, out _) => $"{e.GetRawText()}, which is not a finite number within ±{Largest:0e0}",
         JsonValueKind.String => $"\"{e.GetString()}\" (text)",
         JsonValueKind.Array => $"an array of {e.GetArrayLength()} values",
         JsonValueKind.Object => "an object",

@@ -111,6 +111,10 @@ internal sealed class SceneBuilder
             if (reader.TryRead(json, field.FieldType, field.GetValue(p.Target), p.ObjectPath, $"{type.Name}.{name}", out var value))
                 field.SetValue(p.Target, value);
         }
+        if (p.Target is not IFieldCheck check) return;
+        var problems = new FieldProblems();
+        check.CheckFields(problems);
+        foreach (var problem in problems.Lines) faults.Add(p.ObjectPath, $"{type.Name}: {problem}");
     }
 
     /// <summary>A path from a root of this file; with duplicate names the first match wins.</summary>

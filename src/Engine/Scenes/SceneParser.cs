@@ -83,7 +83,7 @@ internal static class SceneParser
                 case "static": entry.Static = Flag(v, p.Name, path, faults); break;
                 case "position": entry.Position = Vector(v, p.Name, path, faults); break;
                 case "rotation": entry.Rotation = Vector(v, p.Name, path, faults); break;
-                case "scale": entry.Scale = Vector(v, p.Name, path, faults); break;
+                case "scale": entry.Scale = Scale(v, path, faults); break;
                 case "components": ReadComponents(v, entry, faults); break;
                 case "children": ReadChildren(v, entry, faults); break;
             }
@@ -149,6 +149,17 @@ internal static class SceneParser
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var layer) && layer is >= 0 and < 32) return layer;
         faults.Add(path, $"\"layer\" must be a whole number 0..31, not {JsonNumbers.Describe(v)}");
+        return null;
+    }
+
+    // A zero axis makes the world matrix singular and every rotation read from it unusable.
+    static Vector3? Scale(JsonElement v, string path, FaultList faults)
+    {
+        const float smallest = 1e-3f, largest = 1e4f;
+        if (Vector(v, "scale", path, faults) is not { } scale) return null;
+        var size = Vector3.Abs(scale);
+        if (size.X is >= smallest and <= largest && size.Y is >= smallest and <= largest && size.Z is >= smallest and <= largest) return scale;
+        faults.Add(path, $"\"scale\" must be {smallest}..{largest} in size on each axis, not {v.GetRawText()}");
         return null;
     }
 

@@ -37,6 +37,8 @@ public sealed class OptionsPanel : Component
     /// <summary>Shown while a slot waits for its control; it also keeps clicks off the screen below.</summary>
     public SceneObject? listening;
     public UiText? listeningPrompt;
+    /// <summary>Stops a waiting slot without a key: for fingers, and for the mouse (a click on it binds nothing).</summary>
+    public Button? cancelListening;
     /// <summary>An unselected button without a clash.</summary>
     public Color buttonColor = new(0.20f, 0.24f, 0.30f, 0.95f);
     public Color selectedColor = new(0.78f, 0.42f, 0.16f, 0.95f);
@@ -135,11 +137,17 @@ public sealed class OptionsPanel : Component
         var input = Runtime.Input;
         if (input.WasKeyPressed(Key.Escape) || input.WasPadPressed(GamepadControl.Back)) StopListening();
         else if (input.WasKeyPressed(Key.Delete) || input.WasKeyPressed(Key.Backspace)) Assign(InputBinding.None, GamepadControl.None, clear: true);
+        else if (input.WasMousePressed(MouseButton.Left) && OverCancel(input)) StopListening();
         else if (HasGamepadSlot(listenAction) && input.TryGetPressedPadControl(out var pad)) Assign(default, pad, clear: false);
         else if (listenSlot != BindingClashes.Gamepad && input.TryGetPressedControl(out var control)) Assign(control, GamepadControl.None, clear: false);
     }
 
     protected override void LateInFrame() => Save();
+
+    /// <summary>Bound to the cancel button: the waiting slot keeps its control.</summary>
+    public void CancelListening() => StopListening();
+
+    bool OverCancel(InputSystem input) => cancelListening != null && Runtime.Ui.ListenerAt(input.MousePosition) == cancelListening.SceneObject;
 
     // The screen that opened this one went away (a pause panel resumed): this one closes with it.
     protected override void WhenDisabled()
@@ -211,10 +219,10 @@ public sealed class OptionsPanel : Component
             var o = Runtime.Spawn(bindingRow, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, bindingList);
             if (o.GetComponent<UiRect>() is { } rect) rect.Position = new System.Numerics.Vector2(rect.Position.X, rect.Position.Y + i * rowSpacing);
             var row = o.GetComponent<BindingRow>()!;
-            row.action = ControlNames.Actions[i];
-            o.Name = row.action;
-            if (row.label != null) row.label.Text = ControlNames.Action(row.action);
-            if (!HasGamepadSlot(row.action) && row.slots.Count > BindingClashes.Gamepad) row.slots[BindingClashes.Gamepad].Interactable = false;
+            row.Action = ControlNames.Actions[i];
+            o.Name = row.Action;
+            if (row.label != null) row.label.Text = ControlNames.Action(row.Action);
+            if (!HasGamepadSlot(row.Action) && row.slots.Count > BindingClashes.Gamepad) row.slots[BindingClashes.Gamepad].Interactable = false;
             rows.Add(row);
         }
     }
@@ -260,15 +268,15 @@ public sealed class OptionsPanel : Component
         var found = BindingClashes.Find(bindings.Actions, ControlNames.Actions);
         foreach (var row in rows ?? [])
         {
-            var binding = bindings.Actions[row.action];
+            var binding = bindings.Actions[row.Action];
             for (int slot = 0; slot < row.slots.Count && slot <= BindingClashes.Gamepad; slot++)
             {
                 var button = row.slots[slot];
                 string text = slot == BindingClashes.Gamepad
-                    ? HasGamepadSlot(row.action) ? ControlNames.Control(binding.Gamepad) : "Left stick"
+                    ? HasGamepadSlot(row.Action) ? ControlNames.Control(binding.Gamepad) : "Left stick"
                     : ControlNames.Control(BindingClashes.Slot(binding, slot));
                 if (button.GetComponent<UiText>() is { } label) label.Text = text;
-                button.Color = found.Involves(row.action, slot) ? clashColor : buttonColor;
+                button.Color = found.Involves(row.Action, slot) ? clashColor : buttonColor;
             }
         }
         if (clashes != null) clashes.Text = string.Join("\n", found.Lines);

@@ -62,6 +62,7 @@ public class FocusAndLookTests
         runtime.Frame(Dt); // the device captures on this poll
         Assert.True(device.CaptureRequested);
         Assert.True(runtime.Input.CursorCaptured);
+        Settle(runtime, device);
         device.MoveMouse(new Vector2(10, 4));
         runtime.Frame(Dt);
         Assert.True(probe.Pressed);
@@ -70,6 +71,81 @@ public class FocusAndLookTests
         runtime.Frame(Dt);
         Assert.Equal(Vector2.Zero, probe.Drag);
         Assert.False(runtime.Input.IsHeld("Fire1"));
+    }
+
+    /// <summary>The pointer's jump to where the capture put it, which is not look input.</summary>
+    static void Settle(Runtime runtime, ScriptedInputDevice device)
+    {
+        device.MoveMouse(new Vector2(-240, 170));
+        runtime.Frame(Dt);
+    }
+
+    [Fact]
+    public void The_first_movement_after_the_cursor_is_captured_does_not_turn_the_camera()
+    {
+        var (runtime, device, _) = Scene();
+        runtime.Input.CursorCaptureWanted = true;
+        // Motion in the capture frame, and the jump a frame later: both dropped.
+        device.MoveMouse(new Vector2(90, 60));
+        runtime.Frame(Dt);
+        Assert.Equal(Vector2.Zero, runtime.Input.LookDelta);
+        runtime.Frame(Dt);
+        device.MoveMouse(new Vector2(-300, 220));
+        runtime.Frame(Dt);
+        Assert.Equal(Vector2.Zero, runtime.Input.LookDelta);
+        device.MoveMouse(new Vector2(3, 1));
+        runtime.Frame(Dt);
+        Assert.Equal(new Vector2(3, 1), runtime.Input.LookDelta);
+
+        // Focus away and back: the click that captures again does not fire, the jump does not turn.
+        device.Focused = false;
+        runtime.Frame(Dt);
+        device.Focused = true;
+        device.Tap(MouseButton.Left);
+        runtime.Frame(Dt);
+        runtime.Frame(Dt);
+        Assert.True(runtime.Input.CursorCaptured);
+        device.MoveMouse(new Vector2(150, -90));
+        runtime.Frame(Dt);
+        Assert.Equal(Vector2.Zero, runtime.Input.LookDelta);
+        device.MoveMouse(new Vector2(-2, 5));
+        runtime.Frame(Dt);
+        Assert.Equal(new Vector2(-2, 5), runtime.Input.LookDelta);
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("key")]
+    public void A_press_and_release_between_two_frames_counts_as_one_press_and_one_release(string control)
+    {
+        var (runtime, device, _) = Scene();
+        var button = control == "mouse" ? "Fire1" : "Reload";
+        runtime.Frame(Dt);
+        if (control == "mouse") device.Tap(MouseButton.Left);
+        else device.Tap(Key.R);
+
+        runtime.Frame(Dt);
+        Assert.True(runtime.Input.WasPressed(button));
+        runtime.Frame(Dt);
+        Assert.True(runtime.Input.WasReleased(button));
+        runtime.Frame(Dt);
+        Assert.False(runtime.Input.IsHeld(button) || runtime.Input.WasReleased(button));
+    }
+
+    [Fact]
+    public void A_tapped_host_key_toggles_once_per_tap()
+    {
+        var (runtime, device, _) = Scene();
+        int toggles = 0;
+        for (int tap = 0; tap < 6; tap++)
+        {
+            device.Tap(Key.F3);
+            runtime.Frame(Dt);
+            if (runtime.Input.WasKeyPressed(Key.F3)) toggles++;
+            runtime.Frame(Dt);
+            if (runtime.Input.WasKeyPressed(Key.F3)) toggles++;
+        }
+        Assert.Equal(6, toggles);
     }
 
     [Fact]
@@ -157,6 +233,7 @@ public class FocusAndLookTests
         device.Press(MouseButton.Left);
         runtime.Frame(Dt);
         Assert.True(runtime.Input.WasPressed("Fire1"));
+        Settle(runtime, device);
         device.MoveMouse(new Vector2(7, 0));
         runtime.Frame(Dt);
         Assert.Equal(new Vector2(7, 0), probe.Drag);

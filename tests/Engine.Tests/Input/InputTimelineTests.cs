@@ -114,6 +114,8 @@ public class InputTimelineTests
     [InlineData("""{ "events": [ { "frame": 5, "pointer": { "id": 0, "x": 1, "y": 1, "state": "down" } }, { "frame": 2, "pointer": { "id": 0, "x": 1, "y": 1, "state": "move" } } ] }""", "event 1: pointer 0 is not down")]
     [InlineData("""{ "events": [ { "frame": 0, "key": "W" } ] }""", "event 0: \"key\" and \"state\" go together")]
     [InlineData("""{ "moments": [] }""", "unknown field 'moments'")]
+    [InlineData("""{ "events": [ { "frame": 0, "look": [3e38, 0] } ] }""", "event 0: look x is 3E+38, beyond the ±100000 pixels a device can send")]
+    [InlineData("""{ "events": [ { "frame": 0, "pointer": { "id": 0, "x": 1, "y": -1e9, "state": "down" } } ] }""", "event 0: pointer y is -1E+09, beyond")]
     public void Faults_name_the_file_and_the_event(string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => InputTimeline.Parse(json, "run.json"));

@@ -1,4 +1,5 @@
 using Extraction.Engine.Input;
+using Extraction.Engine.UI;
 using Extraction.Game.Flow;
 using Extraction.Game.Tests.Common;
 
@@ -89,5 +90,28 @@ public sealed class LoaderTests
         Assert.Equal("Loading", scenes.Scene);
         Assert.Null(scenes.Runtime.FindFirst<LoadingRunner>());
         Assert.Equal(1f, loader.GetLoadingProgress());
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_loaded_leaves_the_loading_screen_saying_so()
+    {
+        using var scenes = new FlowScenes();
+        scenes.Runtime.Scenes.Register("Loading", r =>
+        {
+            var o = r.CreateObject("Screen");
+            o.AddComponent<Loadercall>();
+            var bar = o.AddComponent<LoadingBar>();
+            bar.fill = r.CreateObject("Fill", o).AddComponent<UiImage>();
+            bar.title = r.CreateObject("Title", o).AddComponent<UiText>();
+        });
+        scenes.Open("Menu");
+        loader.Load(scenes.Runtime, loader.Scene.Level7);
+        scenes.Runtime.Step(2);
+        var title = scenes.Runtime.FindFirst<LoadingBar>()!.title!;
+        Assert.Equal("Level7", title.Text);
+        scenes.Runtime.Step(4);
+        Assert.Equal("Loading", scenes.Scene);
+        Assert.Equal("Level7 could not be loaded", title.Text);
+        Assert.Contains(scenes.Runtime.Log.Errors, e => e.Contains("Level7", StringComparison.Ordinal));
     }
 }

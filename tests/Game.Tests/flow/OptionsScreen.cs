@@ -2,7 +2,6 @@ using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
-using Extraction.Engine.UI;
 using Extraction.Game.Content;
 using Extraction.Game.Flow;
 using Extraction.Game.Tests.Common;
@@ -18,6 +17,7 @@ sealed class OptionsScreen : IDisposable
     public static readonly Vector2 OpenButton = new(640, 360);
 
     readonly bool ownsFolder;
+    readonly MenuInput input;
 
     public OptionsScreen(string? folder = null)
     {
@@ -25,6 +25,7 @@ sealed class OptionsScreen : IDisposable
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "extraction-tests", Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(Fixture.SceneOptions() with { PreferencesDirectory = Folder }, GameContent.Register);
         Runtime.Input.Device = Device;
+        input = new MenuInput(Host, Device);
         Runtime.Scenes.LoadNow("Options");
         Host.Step();
         Panel = Runtime.FindFirst<OptionsPanel>()!;
@@ -39,44 +40,14 @@ sealed class OptionsScreen : IDisposable
 
     public string? Focused => Runtime.Ui.Focused?.Path;
 
-    public void Click(Vector2 at)
-    {
-        Device.MousePosition = at;
-        Device.Press(MouseButton.Left);
-        Host.Step();
-        Device.Release(MouseButton.Left);
-        Host.Step();
-    }
-
-    /// <summary>Clicks the middle of an object's rectangle as last laid out.</summary>
-    public void Click(string path)
-    {
-        Runtime.Ui.Layout();
-        Click(Runtime.FindByPath(path)!.GetComponent<UiRect>()!.ScreenRect.Center);
-    }
-
-    public void Tap(Key key, int times = 1)
-    {
-        for (int i = 0; i < times; i++)
-        {
-            Device.Press(key);
-            Host.Step();
-            Device.Release(key);
-            Host.Step();
-        }
-    }
-
-    public void Tap(GamepadControl control)
-    {
-        Device.Press(control);
-        Host.Step();
-        Device.Release(control);
-        Host.Step();
-    }
+    public void Click(Vector2 at) => input.Click(at);
+    public void Click(string path) => input.Click(path);
+    public void Tap(Key key, int times = 1) => input.Tap(key, times);
+    public void Tap(GamepadControl control) => input.Tap(control);
 
     public T Get<T>(string path) where T : class => Runtime.FindByPath(path)!.GetComponent<T>()!;
 
-    public BindingRow Row(string action) => Runtime.FindAll<BindingRow>().Single(r => r.action == action);
+    public BindingRow Row(string action) => Runtime.FindAll<BindingRow>().Single(r => r.Action == action);
 
     public void Dispose()
     {

@@ -1,6 +1,5 @@
 using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
-using Extraction.Engine.UI;
 using Extraction.Game.Flow;
 using Extraction.Game.Tests.Common;
 
@@ -12,11 +11,13 @@ public sealed class OptionsWiringTests : IDisposable
 {
     readonly HeadlessHost host = Fixture.NewSceneHost();
     readonly ScriptedInputDevice device = new();
+    readonly MenuInput input;
 
     public OptionsWiringTests()
     {
         FlowCollection.ResetClassWideState();
         host.Runtime.Input.Device = device;
+        input = new MenuInput(host, device);
     }
 
     public void Dispose()
@@ -31,34 +32,15 @@ public sealed class OptionsWiringTests : IDisposable
         host.Step(2);
     }
 
-    void Tap(Key key)
-    {
-        device.Press(key);
-        host.Step();
-        device.Release(key);
-        host.Step();
-    }
-
-    void Click(string path)
-    {
-        var runtime = host.Runtime;
-        runtime.Ui.Layout();
-        device.MousePosition = runtime.FindByPath(path)!.GetComponent<UiRect>()!.ScreenRect.Center;
-        device.Press(MouseButton.Left);
-        host.Step();
-        device.Release(MouseButton.Left);
-        host.Step();
-    }
-
     OptionsPanel Panel => host.Runtime.FindFirst<OptionsPanel>()!;
 
     [Fact]
     public void The_main_menus_options_button_opens_the_screen_and_back_returns_to_the_menu()
     {
         Open("MainMenu");
-        Click("Menu/Options");
+        input.Click("Menu/Options");
         Assert.True(Panel.IsOpen, string.Join("\n", host.Runtime.Log.Recent));
-        Tap(Key.Escape);
+        input.Tap(Key.Escape);
         Assert.False(Panel.IsOpen);
         Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveSceneName);
         Assert.Equal("Menu/Options", host.Runtime.Ui.Focused?.Path);
@@ -68,17 +50,17 @@ public sealed class OptionsWiringTests : IDisposable
     public void Over_the_pause_panel_escape_closes_the_options_and_the_game_stays_paused()
     {
         Open("Basement");
-        Tap(Key.Escape);
+        input.Tap(Key.Escape);
         Assert.True(pauseMenu.GameIsPause);
-        Click("PauseMenu/Panel/Box/Options");
+        input.Click("PauseMenu/Panel/Box/Options");
         Assert.True(Panel.IsOpen);
 
-        Tap(Key.Escape);
+        input.Tap(Key.Escape);
         Assert.False(Panel.IsOpen);
         Assert.True(pauseMenu.GameIsPause);
         Assert.Equal(0f, host.Runtime.Clock.TimeScale);
 
-        Tap(Key.Escape);
+        input.Tap(Key.Escape);
         Assert.False(pauseMenu.GameIsPause);
     }
 
@@ -87,18 +69,15 @@ public sealed class OptionsWiringTests : IDisposable
     {
         Open("Basement");
         device.GamepadConnected = true;
-        Tap(Key.Escape);
-        Click("PauseMenu/Panel/Box/Options");
+        input.Tap(Key.Escape);
+        input.Click("PauseMenu/Panel/Box/Options");
         var panel = Panel;
         Assert.True(panel.IsOpen);
-        device.Press(GamepadControl.Start);
-        host.Step();
-        device.Release(GamepadControl.Start);
-        host.Step();
+        input.Tap(GamepadControl.Start);
         Assert.False(pauseMenu.GameIsPause);
         Assert.False(panel.IsOpen);
 
-        Tap(Key.Escape);
+        input.Tap(Key.Escape);
         Assert.True(pauseMenu.GameIsPause);
         Assert.False(panel.IsOpen);
     }

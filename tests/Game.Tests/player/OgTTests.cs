@@ -50,6 +50,10 @@ public class OgTTests
         p.Runtime.Input.Bindings = new InputBindings { LookSensitivityX = x, LookSensitivityY = y, InvertY = invert };
         p.Runtime.Input.CursorCaptureWanted = true;
         p.Runtime.Step(2);
+        // The pointer's jump to where the capture put it does not turn the camera.
+        device.MoveMouse(new Vector2(-200, 150));
+        p.Runtime.Step();
+        Assert.Equal(0, p.Rig.Yaw, 3);
         // Ten pixels right and four down, at the rig's default five degrees a pixel.
         device.MoveMouse(new Vector2(10, 4));
         p.Runtime.Step(3);
