@@ -82,7 +82,6 @@ internal sealed class FocusNavigation
     void Collect(IReadOnlyList<UiElement> elements, NavigationScope? top)
     {
         candidates.Clear();
-        // By index: walking the list through its interface would allocate every frame.
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
