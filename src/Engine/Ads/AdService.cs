@@ -23,6 +23,7 @@ public sealed class AdService
     readonly Runtime runtime;
     readonly Dictionary<string, AdPlacement> placements = new(StringComparer.Ordinal);
     AdSettings? settings;
+    string? buildGameId;
     bool closeWasHeld;
     bool warnedNoGameId;
 
@@ -36,10 +37,14 @@ public sealed class AdService
     AdSettings Settings => settings ??= runtime.Settings.Get<AdSettings>(AdSettings.Section);
     double Now => runtime.Clock.UnscaledTime;
 
-    /// <summary>The game's identifier at the service, from the settings.</summary>
-    public string GameId => Settings.GameId;
-    /// <summary>The settings' switch: false and no placement is ever ready.</summary>
-    public bool Enabled => Settings.Enabled;
+    /// <summary>The game's identifier at the service: the settings' one, else the one supplied with the build.</summary>
+    public string GameId => Settings.GameId.Length > 0 ? Settings.GameId : buildGameId ??= AdBuildFile.ReadGameId(runtime);
+    /// <summary>The settings' switch: false and no placement is ever ready. An options screen may flip it (and save the setting).</summary>
+    public bool Enabled
+    {
+        get => Settings.Enabled;
+        set => Settings.Enabled = value;
+    }
 
     public bool Initialized { get; private set; }
     public bool TestMode { get; private set; }

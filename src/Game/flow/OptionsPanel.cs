@@ -37,6 +37,8 @@ public sealed class OptionsPanel : Component
     /// <summary>Shown while a slot waits for its control; it also keeps clicks off the screen below.</summary>
     public SceneObject? listening;
     public UiText? listeningPrompt;
+    /// <summary>Stops a waiting slot without a key: for fingers, and for the mouse (a click on it binds nothing).</summary>
+    public Button? cancelListening;
     /// <summary>An unselected button without a clash.</summary>
     public Color buttonColor = new(0.20f, 0.24f, 0.30f, 0.95f);
     public Color selectedColor = new(0.78f, 0.42f, 0.16f, 0.95f);
@@ -135,11 +137,17 @@ public sealed class OptionsPanel : Component
         var input = Runtime.Input;
         if (input.WasKeyPressed(Key.Escape) || input.WasPadPressed(GamepadControl.Back)) StopListening();
         else if (input.WasKeyPressed(Key.Delete) || input.WasKeyPressed(Key.Backspace)) Assign(InputBinding.None, GamepadControl.None, clear: true);
+        else if (input.WasMousePressed(MouseButton.Left) && OverCancel(input)) StopListening();
         else if (HasGamepadSlot(listenAction) && input.TryGetPressedPadControl(out var pad)) Assign(default, pad, clear: false);
         else if (listenSlot != BindingClashes.Gamepad && input.TryGetPressedControl(out var control)) Assign(control, GamepadControl.None, clear: false);
     }
 
     protected override void LateInFrame() => Save();
+
+    /// <summary>Bound to the cancel button: the waiting slot keeps its control.</summary>
+    public void CancelListening() => StopListening();
+
+    bool OverCancel(InputSystem input) => cancelListening != null && Runtime.Ui.ListenerAt(input.MousePosition) == cancelListening.SceneObject;
 
     // The screen that opened this one went away (a pause panel resumed): this one closes with it.
     protected override void WhenDisabled()

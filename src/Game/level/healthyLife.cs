@@ -1,5 +1,6 @@
 using Extraction.Engine;
 using Extraction.Engine.Physics;
+using Extraction.Game.Hud;
 
 namespace Extraction.Game.Level;
 
@@ -22,5 +23,7 @@ public sealed class healthyLife : Component
         if (!PlayerContact.IsPlayer(other)) return;
         float amount = damage * Time.StepDeltaTime;
         other.SceneObject.Send(isDamaging ? DamageMessage : HealMessage, amount);
+        // The hurt player's display points at the zone (a dog's jaws, a gas cloud).
+        if (isDamaging) other.SceneObject.Send(HurtFlash.SourceMessage, Transform.Position);
     }
 }

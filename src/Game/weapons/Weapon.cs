@@ -4,6 +4,7 @@ using Extraction.Engine.Animation;
 using Extraction.Engine.Audio;
 using Extraction.Engine.Physics;
 using Extraction.Game.Common;
+using Extraction.Game.Hud;
 using Extraction.Game.Level;
 using Extraction.Game.Player;
 
@@ -124,7 +125,13 @@ public sealed class Weapon : Component
         {
             HitEffects(hit);
             var root = hit.Transform.Root.SceneObject;
-            if (root.GetComponent<CharacterStats>() != null) root.Send("Damage", s.damage);
+            if (root.GetComponent<CharacterStats>() != null)
+            {
+                root.Send("Damage", s.damage);
+                // Who was hurt learns from where, and the shooter that the shot landed.
+                root.Send(HurtFlash.SourceMessage, s.bulletSpawn!.Position);
+                if (owner.Exists()) owner!.SceneObject.Send(HitMarker.Message, hit.Point);
+            }
             if (root.GetComponent<SHOOTABLE>() != null) root.Send("Damagez", s.damage);
         }
         GunEffects();

@@ -25,9 +25,9 @@ public sealed class AdServiceTests
         var runtime = host.Runtime;
         var ads = runtime.Ads;
         Assert.False(ads.IsReady(AdService.BannerPlacement));
-        ads.Initialize(ads.GameId, testMode: true);
+        ads.Initialize("game", testMode: true);
         Seconds(runtime, 1f);
-        ads.Initialize(ads.GameId, testMode: true);
+        ads.Initialize("game", testMode: true);
         Assert.Equal(2, ads.InitializeCalls);
         Assert.False(ads.IsReady(AdService.BannerPlacement));
         Seconds(runtime, AdService.FirstReadyDelay - 1f + Dt);
@@ -69,6 +69,9 @@ public sealed class AdServiceTests
         Assert.False(ads.IsReady(AdService.BannerPlacement));
         ads.Show(Content(ads, AdService.BannerPlacement));
         Assert.Null(ads.Banner);
+
+        ads.Enabled = true;
+        Assert.True(ads.IsReady(AdService.BannerPlacement));
     }
 
     [Fact]

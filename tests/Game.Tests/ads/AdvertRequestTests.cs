@@ -41,7 +41,8 @@ public sealed class AdvertRequestTests : IDisposable
         runtime.Step(3);
         Assert.Equal(0, Banner.ReadyChecks);
         Assert.Equal(1, runtime.Ads.InitializeCalls);
-        Assert.Equal(runtime.Ads.GameId, (string)component.GetProperty("store_id")!.GetValue(o.Components[^1])!);
+        // Supplied with the build (assets/adverts.json), as the settings name none.
+        Assert.Equal("extraction-test-1", (string)component.GetProperty("store_id")!.GetValue(o.Components[^1])!);
 
         runtime.Script("""{ "frame": 0, "pointer": { "id": 0, "x": 10, "y": 10, "state": "down" } }""");
         runtime.Step(4);

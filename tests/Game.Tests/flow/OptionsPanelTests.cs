@@ -158,6 +158,30 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Contains("Left mouse is bound to both Fire and Aim", screen.Get<UiText>("OptionsPanel/Screen/Clashes").Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_cancel_button_stops_a_waiting_slot_for_a_finger_or_the_mouse_and_binds_nothing(bool finger)
+    {
+        Open();
+        var before = screen.Runtime.Input.Bindings.Actions[InputActions.Reload];
+        screen.Click(screen.Row(InputActions.Reload).slots[0].SceneObject.Path);
+        const string cancel = "OptionsPanel/Screen/Listening/Box/Cancel";
+        if (finger)
+        {
+            screen.Runtime.Ui.Layout();
+            var at = screen.Get<Engine.UI.UiRect>(cancel).ScreenRect.Center;
+            screen.Device.TouchDown(0, at);
+            screen.Host.Step();
+            screen.Device.TouchUp(0);
+            screen.Host.Step();
+        }
+        else screen.Click(cancel);
+        Assert.Null(screen.Panel.ListeningFor);
+        Assert.Equal(before, screen.Runtime.Input.Bindings.Actions[InputActions.Reload]);
+        Assert.True(screen.Panel.IsOpen);
+    }
+
     [Fact]
     public void Reset_puts_every_option_back_and_saves_the_defaults()
     {

@@ -16,6 +16,7 @@ public static class AudioLibrary
     public const string Reload = "reload";
     public const string Explosion = "explosion";
     public const string Door = "door";
+    public const string Hurt = "hurt";
     public const string MenuMusic = "music_menu";
     public const string LevelMusic = "music_level";
 
@@ -49,6 +50,7 @@ public static class AudioLibrary
             for (int v = 1; v <= StepVariations; v++) clips.Add(new AudioClip(Step(surface, v), FootstepSynth.Make(surface, v)));
         clips.Add(new AudioClip(Explosion, ExplosionSynth.Make()));
         clips.Add(new AudioClip(Door, DoorSynth.Make()));
+        clips.Add(new AudioClip(Hurt, HurtSynth.Make()));
         clips.Add(new AudioClip(MenuMusic, MusicSynth.MenuLength, AudioClip.DefaultSampleRate, MusicSynth.Menu));
         clips.Add(new AudioClip(LevelMusic, MusicSynth.LevelLength, AudioClip.DefaultSampleRate, MusicSynth.Level));
         return clips;
