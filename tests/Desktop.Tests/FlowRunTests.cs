@@ -67,6 +67,23 @@ public sealed class FlowRunTests : IDisposable
         Assert.Equal(1f, report.GetProperty("timeScale").GetSingle());
     }
 
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("MainLevel")]
+    public void Escape_in_a_menu_never_quits(string scene)
+    {
+        var report = Run("""
+            { "events": [
+              { "frame": 5, "key": "Escape", "state": "down" },
+              { "frame": 8, "key": "Escape", "state": "up" },
+              { "frame": 20, "down": ["Escape"] },
+              { "frame": 22, "up": ["Escape"] }
+            ] }
+            """, "--scene", scene, "--frames", "90");
+        Assert.Equal(90, report.GetProperty("frames").GetInt32());
+        Assert.Equal("MainMenu", report.GetProperty("scene").GetString());
+    }
+
     [Fact]
     public void The_level_reached_through_an_exit_outlasts_the_program()
     {

@@ -11,6 +11,8 @@ internal sealed record GraphicsProfile
     public required bool Antialiasing { get; init; }
     /// <summary>Texels a side of the sun's shadow map; 0 draws no shadows.</summary>
     public required int ShadowMapSize { get; init; }
+    /// <summary>Parts smaller than this (bounding radius, metres) cast no shadow: an eye or a nose is lost in a shadow texel anyway.</summary>
+    public required float SmallestCaster { get; init; }
     /// <summary>Reads of the shadow map a pixel: 1 (hard edge), 4 (2×2 bilinear) or 16 (4×4 tent).</summary>
     public required int ShadowTaps { get; init; }
     /// <summary>Half the side of the square around the view that casts and receives shadows.</summary>
@@ -41,12 +43,13 @@ internal sealed record GraphicsProfile
         Antialiasing = false,
         ShadowMapSize = 0,
         ShadowTaps = 1,
+        SmallestCaster = 0,
         ShadowRadius = 0,
         DrawDistance = 60,
         RoundSegments = 16,
         FineAbove = 0.15f,
         CoarseBelow = 0.06f,
-        HiddenBelow = 0.004f,
+        HiddenBelow = 0.006f,
         TerrainDetail = false,
         Trilinear = false,
         FastShading = true,
@@ -58,12 +61,13 @@ internal sealed record GraphicsProfile
         Antialiasing = false,
         ShadowMapSize = 1024,
         ShadowTaps = 4,
+        SmallestCaster = 0.06f,
         ShadowRadius = 22,
         DrawDistance = 120,
         RoundSegments = 24,
         FineAbove = 0.08f,
         CoarseBelow = 0.03f,
-        HiddenBelow = 0.002f,
+        HiddenBelow = 0.004f,
         TerrainDetail = false,
         Trilinear = false,
         FastShading = true,
@@ -75,6 +79,7 @@ internal sealed record GraphicsProfile
         Antialiasing = true,
         ShadowMapSize = 2048,
         ShadowTaps = 16,
+        SmallestCaster = 0.03f,
         ShadowRadius = 30,
         DrawDistance = 500,
         RoundSegments = 32,

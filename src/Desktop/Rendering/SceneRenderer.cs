@@ -152,7 +152,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!r.CastShadows || r.Color.A < OpaqueAlpha) continue;
             var world = r.Transform.WorldMatrix;
             float radius = Frustum.BoundingRadius(r.Shape, world);
-            if (!lightBox.Intersects(world.Translation, radius) || Detail(r, world.Translation, radius) is not int level) continue;
+            if (radius < profile.SmallestCaster || !lightBox.Intersects(world.Translation, radius)) continue;
+            if (Detail(r, world.Translation, radius) is not int level) continue;
             // A shadow shows less than the surface: one level coarser.
             Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
         }

@@ -71,7 +71,7 @@ internal sealed class TypeDescription
         }
     }
 
-    /// <summary>A component class a file can name: concrete, not generic, with a parameterless constructor.</summary>
+    /// <summary>A component class a file can name: not abstract, not generic, with a parameterless constructor.</summary>
     public bool IsCreatableComponent =>
         Type.IsSubclassOf(typeof(Component)) && !Type.IsAbstract && !Type.ContainsGenericParameters && Type.GetConstructor(Instance, Type.EmptyTypes) != null;
 

@@ -19,6 +19,6 @@ public sealed class MissionSummary : Component
         int down = 0;
         foreach (var stats in Runtime.FindAll<CharacterStats>())
             if (stats.faction != playerFaction && !stats.Alive) down++;
-        summary!.Text = string.Create(CultureInfo.InvariantCulture, $"Time {(int)played.TotalMinutes}:{played.Seconds:00}   ·   Enemies down {down}");
+        summary.Text = string.Create(CultureInfo.InvariantCulture, $"Time {(int)played.TotalMinutes}:{played.Seconds:00}   ·   Enemies down {down}");
     }
 }
