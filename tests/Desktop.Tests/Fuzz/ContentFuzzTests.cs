@@ -165,7 +165,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
         return (Outcome.Loaded, "");
     }
 
-    (Outcome, string) LoadTimeline(Target target)
+    static (Outcome, string) LoadTimeline(Target target)
     {
         InputTimeline timeline;
         try
