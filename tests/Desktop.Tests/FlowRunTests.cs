@@ -21,6 +21,8 @@ public sealed class FlowRunTests : IDisposable
 
     JsonElement Run(string timeline, params string[] args)
     {
+        // The game controller's class-wide instance outlives a run in this process; each run is a fresh game.
+        Extraction.Game.Hud.GameController.GC = null;
         File.WriteAllText(folder.File("timeline.json"), timeline);
         int code = DesktopApp.Run(
             [.. args, "--headless", "--fixed-dt", "0.016666", "--input", folder.File("timeline.json"), "--report", folder.File("r.json"), "--prefs", folder.File("prefs")],

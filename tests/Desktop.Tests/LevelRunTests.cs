@@ -1,11 +1,18 @@
 using System.Text.Json;
 using Extraction.Desktop.Hosting;
+using Extraction.Game.Hud;
 
 namespace Extraction.Desktop.Tests;
 
 /// <summary>Every level played through by its autopilot, as CI runs it from the command line.</summary>
-public class LevelRunTests
+[Collection(GameControllerCollection.Name)]
+public sealed class LevelRunTests : IDisposable
 {
+    // The game controller's class-wide instance outlives a run in this process; each run is a fresh game.
+    public LevelRunTests() => GameController.GC = null;
+
+    public void Dispose() => GameController.GC = null;
+
     // Eight minutes at 60 frames a second.
     const int FrameLimit = 28800;
 
@@ -42,7 +49,8 @@ public class LevelRunTests
         }
         else
         {
-            Assert.True(root.GetProperty("scene").GetString() == next, $"ended in {root.GetProperty("scene")}: {autopilot}");
+            Assert.True(root.GetProperty("scene").GetString() == next,
+                $"ended in {root.GetProperty("scene")} at {root.GetProperty("gameTime")} s, time scale {root.GetProperty("timeScale")}: {autopilot} {root.GetProperty("log")}");
             Assert.Equal("levelExit", autopilot.GetProperty("outcome").GetString());
         }
         Assert.InRange(autopilot.GetProperty("frames").GetInt32(), 1, FrameLimit - 1);

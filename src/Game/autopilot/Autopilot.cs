@@ -16,9 +16,6 @@ public sealed class Autopilot : Component
 {
     const float EyeHeight = 1.6f;
     const float CruisePitch = 8f;
-    const float AimToleranceDegrees = 1.5f;
-    // Half the width of a body or a dog: near targets allow a wider aim.
-    const float TargetRadius = 0.3f;
     // Frames of aiming before the first shot: the camera zooms and the body turns first.
     const int SettleFrames = 10;
     const float ReplanSeconds = 0.75f;
@@ -61,6 +58,8 @@ public sealed class Autopilot : Component
     [RuntimeState] float sidestepFor;
     [RuntimeState] float sidestepSign = 1;
     [RuntimeState] bool over;
+    // The doctor may start out of reach (locked in a cell): he is only waited for once he has come near.
+    [RuntimeState] bool doctorJoined;
 
     /// <summary>The stop being walked to or stood at; the stop count once the route is done.</summary>
     public int StopIndex { get; private set; }
@@ -68,6 +67,8 @@ public sealed class Autopilot : Component
     public CharacterStats? Target => target;
     /// <summary>False once the doctor has been killed or removed; a doctor who left play by his own zone is safe.</summary>
     public bool DoctorAlive { get; private set; } = true;
+    /// <summary>Where the doctor was last seen in play; null in a level without him.</summary>
+    public Vector3? DoctorAt { get; private set; }
 
     protected override void BeforeFirstFrame()
     {
@@ -98,6 +99,7 @@ public sealed class Autopilot : Component
             return;
         }
         if (doctor != null) DoctorAlive = !doctor.IsDestroyed && doctor.GetComponent<CharacterStats>() is not { Alive: false };
+        if (DoctorInPlay()) DoctorAt = doctor!.Transform.Position;
         float dt = Time.DeltaTime;
         frame++;
         // A jump is a press of one frame.
@@ -197,8 +199,13 @@ public sealed class Autopilot : Component
 
     bool DoctorInPlay() => doctor.Exists() && doctor.ActiveInHierarchy;
 
-    bool DoctorFallenBehind(Vector3 position) =>
-        DoctorInPlay() && Flat(doctor!.Transform.Position - position).Length() > route!.doctorLeash;
+    bool DoctorFallenBehind(Vector3 position)
+    {
+        if (!DoctorInPlay()) return false;
+        float behind = Flat(doctor!.Transform.Position - position).Length();
+        if (behind <= route!.doctorNear) doctorJoined = true;
+        return doctorJoined && behind > route.doctorLeash;
+    }
 
     /// <summary>The flat direction to walk, along the navigation path to the goal.</summary>
     Vector3 Steer(Vector3 position, Vector3 goal, float dt)
@@ -309,11 +316,18 @@ public sealed class Autopilot : Component
         c.Hold(AutopilotControls.Reload, reload && !c.IsHeld(AutopilotControls.Reload));
     }
 
+    // Fires only when the shot, as the weapon will cast it (from the muzzle toward a far point on the
+    // camera's ray), would meet the target first: spread aside, nothing in between and no near miss.
     bool OnTarget()
     {
         if (rig?.mainCamera is not { } camera || target == null) return false;
-        var to = AimDirection();
-        float tolerance = MathF.Max(AimToleranceDegrees, MathF.Atan2(TargetRadius, to.Length()) * (180f / MathF.PI));
-        return MathUtil.Angle(camera.Transform.Forward, to) <= tolerance;
+        var weapon = player!.GetComponent<WeaponHandler>()?.currentWeapon;
+        if (!weapon.Exists() || weapon!.weaponSettings.bulletSpawn is not { } muzzle) return false;
+        var settings = weapon.weaponSettings;
+        var aimPoint = camera.Transform.Position + camera.Transform.Forward * settings.range;
+        var shot = aimPoint - muzzle.Position;
+        if (shot.LengthSquared() < 1e-8f) return false;
+        return Runtime.Physics.Raycast(muzzle.Position, Vector3.Normalize(shot), settings.range, settings.bulletLayers, out var hit)
+            && hit.SceneObject.Root == target.SceneObject.Root;
     }
 }

@@ -79,6 +79,14 @@ public sealed class AutopilotSession
         writer.WriteNumber("stop", pilot?.StopIndex ?? 0);
         writer.WriteNumber("stops", pilot?.StopCount ?? 0);
         writer.WriteBoolean("doctorAlive", pilot?.DoctorAlive ?? true);
+        if (pilot?.DoctorAt is { } at)
+        {
+            writer.WriteStartArray("doctorPosition");
+            writer.WriteNumberValue(Math.Round(at.X, 3));
+            writer.WriteNumberValue(Math.Round(at.Y, 3));
+            writer.WriteNumberValue(Math.Round(at.Z, 3));
+            writer.WriteEndArray();
+        }
         writer.WriteEndObject();
     }
 }

@@ -10,8 +10,9 @@ public sealed class BindingRow : Component
     /// <summary>The key, alternate key and gamepad buttons, in that order.</summary>
     public List<Button> slots = new();
 
-    [RuntimeState] public string action = "";
+    /// <summary>The action this row binds; the options screen sets it when it builds the row.</summary>
+    public string Action { get; set; } = "";
 
     /// <summary>Bound to the slot buttons: wait for the control to put in that slot.</summary>
-    public void Listen(int slot) => GetComponentInParent<OptionsPanel>()?.Listen(action, slot);
+    public void Listen(int slot) => GetComponentInParent<OptionsPanel>()?.Listen(Action, slot);
 }

@@ -219,10 +219,10 @@ public sealed class OptionsPanel : Component
             var o = Runtime.Spawn(bindingRow, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, bindingList);
             if (o.GetComponent<UiRect>() is { } rect) rect.Position = new System.Numerics.Vector2(rect.Position.X, rect.Position.Y + i * rowSpacing);
             var row = o.GetComponent<BindingRow>()!;
-            row.action = ControlNames.Actions[i];
-            o.Name = row.action;
-            if (row.label != null) row.label.Text = ControlNames.Action(row.action);
-            if (!HasGamepadSlot(row.action) && row.slots.Count > BindingClashes.Gamepad) row.slots[BindingClashes.Gamepad].Interactable = false;
+            row.Action = ControlNames.Actions[i];
+            o.Name = row.Action;
+            if (row.label != null) row.label.Text = ControlNames.Action(row.Action);
+            if (!HasGamepadSlot(row.Action) && row.slots.Count > BindingClashes.Gamepad) row.slots[BindingClashes.Gamepad].Interactable = false;
             rows.Add(row);
         }
     }
@@ -268,15 +268,15 @@ public sealed class OptionsPanel : Component
         var found = BindingClashes.Find(bindings.Actions, ControlNames.Actions);
         foreach (var row in rows ?? [])
         {
-            var binding = bindings.Actions[row.action];
+            var binding = bindings.Actions[row.Action];
             for (int slot = 0; slot < row.slots.Count && slot <= BindingClashes.Gamepad; slot++)
             {
                 var button = row.slots[slot];
                 string text = slot == BindingClashes.Gamepad
-                    ? HasGamepadSlot(row.action) ? ControlNames.Control(binding.Gamepad) : "Left stick"
+                    ? HasGamepadSlot(row.Action) ? ControlNames.Control(binding.Gamepad) : "Left stick"
                     : ControlNames.Control(BindingClashes.Slot(binding, slot));
                 if (button.GetComponent<UiText>() is { } label) label.Text = text;
-                button.Color = found.Involves(row.action, slot) ? clashColor : buttonColor;
+                button.Color = found.Involves(row.Action, slot) ? clashColor : buttonColor;
             }
         }
         if (clashes != null) clashes.Text = string.Join("\n", found.Lines);

@@ -54,6 +54,11 @@ public sealed class CameraRig : Component, IFieldCheck
     float newX;
     float newY;
 
+    /// <summary>Room kept between the near plane's corners and a surface.</summary>
+    public const float ClearanceMargin = 0.02f;
+    // Where the pivot's clearance is looked for from: inside the character, below any ceiling it walks under.
+    const float ChestHeight = 1f;
+
     public Camera? mainCamera { get; private set; }
     public Transform? pivot { get; private set; }
 
@@ -121,20 +126,53 @@ public sealed class CameraRig : Component, IFieldCheck
     {
         if (!pivot.Exists() || !mainCamera.Exists()) return;
         var camera = mainCamera.Transform;
-        var from = pivot.Position;
-        var dir = camera.Position - from;
+        var dir = camera.Position - pivot.Position;
         var offset = shoulder == Shoulder.Left ? cameraSettings.camPositionOffsetLeft : cameraSettings.camPositionOffsetRight;
         float castLength = MathF.Abs(offset.Z);
+        // The view keeps clear of walls and ceilings by its near plane, not only by the thin check.
+        float radius = MathF.Max(cameraSettings.maxCheckDist, NearPlaneReach());
+        var from = ClearPivot(radius);
         if (dir.LengthSquared() > 1e-10f)
         {
             dir = Vector3.Normalize(dir);
-            if (Runtime.Physics.SphereCast(from, cameraSettings.maxCheckDist, dir, castLength, wallLayers, out var hit))
+            if (Runtime.Physics.SphereCast(from, radius, dir, castLength, wallLayers, out var hit))
             {
                 MoveCamUp(hit, from, dir, camera);
                 return;
             }
         }
+        if (from != pivot.Position)
+        {
+            // The pivot itself is in a ceiling (a jump in a low passage): the view stays below it.
+            camera.Position = from + dir * castLength;
+            return;
+        }
         PostionCamera(offset);
+    }
+
+    /// <summary>How far the near plane's corners reach from the camera's position.</summary>
+    float NearPlaneReach()
+    {
+        var screen = Runtime.Ui.ScreenSize;
+        float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        float halfHeight = mainCamera!.NearClip * MathF.Tan(mainCamera.FieldOfView * MathF.PI / 360f);
+        return MathF.Sqrt(mainCamera.NearClip * mainCamera.NearClip + halfHeight * halfHeight * (1f + aspect * aspect)) + ClearanceMargin;
+    }
+
+    /// <summary>The pivot, or the point short of it where a sphere from the target's chest meets a wall or ceiling.</summary>
+    Vector3 ClearPivot(float radius)
+    {
+        var p = pivot!.Position;
+        if (!target.Exists()) return p;
+        var chest = target!.Position + Vector3.UnitY * ChestHeight;
+        var toPivot = p - chest;
+        float length = toPivot.Length();
+        if (length < 1e-4f) return p;
+        toPivot /= length;
+        // Backed off by the margin, so the view's own cast starts clear of the ceiling it met.
+        return Runtime.Physics.SphereCast(chest, radius, toPivot, length, wallLayers, out var hit)
+            ? chest + toPivot * MathF.Max(0f, hit.Distance - ClearanceMargin)
+            : p;
     }
 
     static void MoveCamUp(RaycastHit hit, Vector3 pivotPos, Vector3 dir, Transform cameraT) =>
@@ -151,18 +189,7 @@ public sealed class CameraRig : Component, IFieldCheck
     {
         if (!mainCamera.Exists() || !target.Exists()) return;
         float d = Vector3.Distance(mainCamera.Transform.Position, target.Position + target.Up);
-        ShowBody(target.SceneObject, d > cameraSettings.hideMeshWhenDistance);
-    }
-
-    // The character's body is drawn by renderers on its bones; a gun it carries is not part of it.
-    static void ShowBody(SceneObject o, bool show)
-    {
-        if (!o.ActiveInHierarchy || o.GetComponent<Weapon>() != null) return;
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer mesh) mesh.Enabled = show;
-        var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) ShowBody(t.GetChild(i).SceneObject, show);
+        CharacterBody.Show(target.SceneObject, d > cameraSettings.hideMeshWhenDistance);
     }
 
     void Zoom(bool isZooming)

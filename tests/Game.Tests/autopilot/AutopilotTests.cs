@@ -47,10 +47,18 @@ public sealed class AutopilotTests : IDisposable
     public void It_lets_the_doctor_catch_up_walks_round_the_wall_and_waits_at_its_stop_until_the_doctor_comes_near()
     {
         var doctor = Named("Doctor").Transform;
-        var start = PlayerAt;
+        // Out of reach at the start (a locked cell), the doctor is not waited for.
+        host.StepSeconds(1);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -10), PlayerAt) > 0.5f, "stood still for a doctor who never joined");
+
+        // Once he has come near, falling more than the leash behind stops the autopilot.
+        doctor.Position = PlayerAt + new Vector3(1, 0, -1);
+        host.Step();
+        doctor.Position = new Vector3(12, 0, -20);
+        host.Step(3);
+        var held = PlayerAt;
         host.StepSeconds(2);
-        // The doctor starts more than the leash away: the autopilot stands.
-        Assert.True(Vector3.Distance(start, PlayerAt) < 0.3f, $"walked off to {PlayerAt} without the doctor");
+        Assert.True(Vector3.Distance(held, PlayerAt) < 0.3f, $"walked off to {PlayerAt} without the doctor");
 
         float eastmost = PlayerAt.X;
         for (int i = 0; i < 1800 && Pilot.StopIndex < 1; i++)

@@ -47,7 +47,7 @@ sealed class OptionsScreen : IDisposable
 
     public T Get<T>(string path) where T : class => Runtime.FindByPath(path)!.GetComponent<T>()!;
 
-    public BindingRow Row(string action) => Runtime.FindAll<BindingRow>().Single(r => r.action == action);
+    public BindingRow Row(string action) => Runtime.FindAll<BindingRow>().Single(r => r.Action == action);
 
     public void Dispose()
     {

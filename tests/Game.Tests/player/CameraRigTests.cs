@@ -93,6 +93,55 @@ public class CameraRigTests
         Assert.True(MathUtil.Angle(MathUtil.Euler(0, 90, 0), pivot.LocalRotation) < 0.5f);
     }
 
+    /// <summary>How far the near plane's corners reach from the camera, at the default 1280 × 720.</summary>
+    static float NearPlaneReach(Camera c)
+    {
+        float half = c.NearClip * MathF.Tan(c.FieldOfView * MathF.PI / 360f);
+        return MathF.Sqrt(c.NearClip * c.NearClip + half * half * (1 + 16f / 9f * (16f / 9f)));
+    }
+
+    [Theory]
+    [InlineData("wall behind")]
+    [InlineData("low ceiling")]
+    [InlineData("wall behind, near clip 0.3")]
+    public void The_view_keeps_its_near_plane_clear_of_walls_and_ceilings(string where)
+    {
+        using var r = new Rig();
+        if (where.EndsWith("0.3", StringComparison.Ordinal)) r.Camera.NearClip = 0.3f;
+        r.Runtime.Step(2);
+        // The wall's face at z = -1.1; the ceiling's underside at y = 1.3, below the pivot at 1.5.
+        var box = where.StartsWith("wall", StringComparison.Ordinal)
+            ? r.Runtime.Box("Wall", new Vector3(0, 1.5f, -1.2f), new Vector3(4, 4, 0.2f))
+            : r.Runtime.Box("Ceiling", new Vector3(0, 1.55f, 0), new Vector3(20, 0.5f, 20));
+
+        r.Runtime.Step(3);
+
+        var camera = r.Camera.Transform.Position;
+        float clearance = box.SceneObject.Name == "Wall" ? camera.Z + 1.1f : 1.3f - camera.Y;
+        Assert.True(clearance >= NearPlaneReach(r.Camera), $"{where}: the camera at {camera} is {clearance} from the surface");
+    }
+
+    [Fact]
+    public void A_companion_in_the_cameras_line_to_the_player_is_hidden_until_it_steps_out()
+    {
+        using var r = new Rig(configure: rig => rig.SceneObject.AddComponent<ViewClearance>());
+        var doctor = r.Runtime.NewObject("Doctor");
+        doctor.Transform.Position = new Vector3(0.2f, 0, -1.2f);
+        doctor.AddComponent<Engine.Physics.CharacterController>().Center = new Vector3(0, 0.9f, 0);
+        var coat = r.Runtime.NewObject("Coat");
+        coat.Transform.SetParent(doctor.Transform, keepWorldPose: false);
+        var mesh = coat.AddComponent<MeshRenderer>();
+        r.Runtime.AddToScene(doctor);
+
+        r.Runtime.Step(3);
+        Assert.False(mesh.Enabled);
+        Assert.True(r.Body.Enabled);
+
+        doctor.Transform.Position = new Vector3(3f, 0, 1f);
+        r.Runtime.Step();
+        Assert.True(mesh.Enabled);
+    }
+
     [Fact]
     public void A_wall_pulls_the_camera_in_at_once_and_when_it_is_gone_the_camera_eases_back()
     {
