@@ -167,7 +167,7 @@ internal sealed class BodyRegistry : IDisposable
     }
 
     /// <summary>Places a follower's body where its transform is now and records that pose.</summary>
-    public void PlaceFollower(ColliderSlot slot)
+    public static void PlaceFollower(ColliderSlot slot)
     {
         var frame = slot.Owner.WorldFrame();
         Move(slot.OwnBody!, frame.Center, frame.Rotation);
@@ -301,7 +301,7 @@ internal sealed class BodyRegistry : IDisposable
         owner.Shapes.Add(shape);
     }
 
-    void PlaceBody(RigidBody rb)
+    static void PlaceBody(RigidBody rb)
     {
         var slot = rb.Slot!;
         var t = rb.Transform;

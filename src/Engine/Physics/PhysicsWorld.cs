@@ -90,7 +90,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
     internal void Detach(Collider c)
     {
         var slot = registry.Detach(c);
-        if (slot != null) triggers.Depart(slot);
+        if (slot != null) TriggerTracker.Depart(slot);
     }
 
     internal void Rebuild(Collider c)
@@ -135,7 +135,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
         var frame = cc.WorldFrame();
         var end = motor.Move(cc, cc.ScaledSize(frame.Scale), frame.Center, displacement, ref ground);
         cc.Transform.Position += end - frame.Center;
-        registry.PlaceFollower(cc.Slot!);
+        BodyRegistry.PlaceFollower(cc.Slot!);
         return ground;
     }
 

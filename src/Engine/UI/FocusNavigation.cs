@@ -72,7 +72,7 @@ internal sealed class FocusNavigation
         if (Repeats(direction, unscaledDelta)) Move(input, direction);
     }
 
-    NavigationScope? TopScope(IReadOnlyList<UiElement> elements)
+    static NavigationScope? TopScope(IReadOnlyList<UiElement> elements)
     {
         for (int i = elements.Count - 1; i >= 0; i--)
             if (elements[i].Object.GetComponent<NavigationScope>() is { Enabled: true, IsDestroyed: false } s) return s;
