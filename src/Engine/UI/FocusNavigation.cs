@@ -82,8 +82,9 @@ internal sealed class FocusNavigation
     void Collect(IReadOnlyList<UiElement> elements, NavigationScope? top)
     {
         candidates.Clear();
-        foreach (var e in elements)
+        for (int i = 0; i < elements.Count; i++)
         {
+            var e = elements[i];
             if (e.Rect.Width <= 0 || e.Rect.Height <= 0) continue;
             if (FocusableOn(e.Object) is not { } control) continue;
             if (top != null && !IsUnder(e.Object, top.SceneObject)) continue;
