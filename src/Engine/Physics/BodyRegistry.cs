@@ -172,7 +172,7 @@ internal sealed class BodyRegistry : IDisposable
     }
 
     /// <summary>Places a follower's body where its transform is now and records that pose.</summary>
-    public static void PlaceFollower(ColliderSlot slot)
+    public void PlaceFollower(ColliderSlot slot)
     {
         var frame = slot.Owner.WorldFrame();
         Move(slot.OwnBody!, frame.Center, frame.Rotation);
@@ -334,7 +334,7 @@ internal sealed class BodyRegistry : IDisposable
         owner.Shapes.Add(shape);
     }
 
-    static void PlaceBody(RigidBody rb)
+    void PlaceBody(RigidBody rb)
     {
         var slot = rb.Slot!;
         var t = rb.Transform;

@@ -135,7 +135,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
         var frame = cc.WorldFrame();
         var end = motor.Move(cc, cc.ScaledSize(frame.Scale), frame.Center, displacement, ref ground);
         cc.Transform.Position += end - frame.Center;
-        BodyRegistry.PlaceFollower(cc.Slot!);
+        registry.PlaceFollower(cc.Slot!);
         return ground;
     }
 
