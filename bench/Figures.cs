@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Extraction.Bench;
 
 /// <summary>Prints figures as `name: value unit`, one a line, so scripts can read them.</summary>
+[SuppressMessage("Performance", "CA1822", Justification = "Handed to every benchmark, which prints through it.")]
 public sealed class Figures
 {
     public void Print(string name, double value, string unit) =>

@@ -29,6 +29,7 @@ public sealed class ArenaBench : IBenchmark
 
     public void Run(Figures figures)
     {
+        var p50 = new Dictionary<int, double>();
         foreach (int soldiers in (ReadOnlySpan<int>)[10, 30, 100, 300])
         {
             using var host = Build(soldiers);
@@ -36,10 +37,13 @@ public sealed class ArenaBench : IBenchmark
             for (int i = 0; i < 300; i++) runtime.Frame(Dt);
             var samples = figures.Measure(soldiers > 100 ? 600 : 1800, _ => runtime.Frame(Dt), warmup: 0);
             samples.PrintMs(figures, $"frame.arena.soldiers{soldiers}.ms");
+            p50[soldiers] = samples.P50Us;
             long bytes = Figures.Allocated(() => { for (int i = 0; i < 600; i++) runtime.Frame(Dt); });
             figures.Print($"frame.arena.soldiers{soldiers}.allocated_bytes_per_frame", bytes / 600.0, "B");
             figures.Print($"frame.arena.soldiers{soldiers}.patrolling", Patrolling(runtime), "soldiers");
         }
+        // Ten times the soldiers should cost about ten times as much.
+        figures.Print("frame.arena.soldiers300_over_30.p50_ratio", p50[300] / p50[30], "x");
     }
 
     static HeadlessHost Build(int soldiers)

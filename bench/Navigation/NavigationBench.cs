@@ -36,13 +36,22 @@ public sealed class NavigationBench : IBenchmark
         var pairs = new (Vector3 From, Vector3 To)[4000];
         for (int i = 0; i < pairs.Length; i++) pairs[i] = (RandomPoint(navigation, random), RandomPoint(navigation, random));
         var corners = new List<Vector3>(64);
-        int found = 0;
+        int found = 0, connected = 0, foundConnected = 0;
+        var parts = Parts(navigation.Mesh);
         // A full pass first, so that the measured one runs fully compiled code.
         for (int i = 0; i < pairs.Length; i++)
-            if (navigation.FindPath(pairs[i].From, pairs[i].To, corners)) found++;
+        {
+            bool path = navigation.FindPath(pairs[i].From, pairs[i].To, corners);
+            if (path) found++;
+            if (!Connected(navigation, parts, pairs[i].From, pairs[i].To)) continue;
+            connected++;
+            if (path) foundConnected++;
+        }
         var samples = figures.Measure(pairs.Length, i => navigation.FindPath(pairs[i].From, pairs[i].To, corners), warmup: 0);
         samples.PrintUs(figures, "navigation.path_query_us");
         figures.Print("navigation.path_query.found", 100.0 * found / pairs.Length, "%");
+        figures.Print("navigation.path_query.connected_pairs", 100.0 * connected / pairs.Length, "%");
+        figures.Print("navigation.path_query.found_among_connected", 100.0 * foundConnected / Math.Max(1, connected), "%");
         long bytes = Figures.Allocated(() => { for (int i = 0; i < pairs.Length; i++) navigation.FindPath(pairs[i].From, pairs[i].To, corners); });
         figures.Print("navigation.path_query.allocated_bytes", (double)bytes / pairs.Length, "B");
 
@@ -77,6 +86,40 @@ public sealed class NavigationBench : IBenchmark
         frames.PrintUs(figures, "navigation.agents50.frame_us");
         long bytes = Figures.Allocated(() => { for (int i = 0; i < 600; i++) Frame(); });
         figures.Print("navigation.agents50.allocated_bytes_per_frame", bytes / 600.0, "B");
+    }
+
+    // Which polygons reach each other over their links: as far as the walkable floor is joined.
+    static int[] Parts(NavigationMesh mesh)
+    {
+        var part = new int[mesh.PolygonCount];
+        Array.Fill(part, -1);
+        var stack = new Stack<int>();
+        for (int seed = 0; seed < part.Length; seed++)
+        {
+            if (part[seed] != -1) continue;
+            part[seed] = seed;
+            stack.Push(seed);
+            while (stack.Count > 0)
+            {
+                var rect = mesh.Rects[stack.Pop()];
+                for (int l = rect.FirstLink; l < rect.FirstLink + rect.LinkCount; l++)
+                {
+                    int to = mesh.Links[l].To;
+                    if (part[to] != -1) continue;
+                    part[to] = seed;
+                    stack.Push(to);
+                }
+            }
+        }
+        return part;
+    }
+
+    static bool Connected(NavigationWorld navigation, int[] parts, Vector3 from, Vector3 to)
+    {
+        var s = navigation.Settings;
+        return navigation.Mesh.Locate(from, s.AgentHeight, s.MaxClimb, out int a, out _)
+            && navigation.Mesh.Locate(to, s.AgentHeight, s.MaxClimb, out int b, out _)
+            && parts[a] == parts[b];
     }
 
     static Vector3 RandomPoint(NavigationWorld navigation, Random random)

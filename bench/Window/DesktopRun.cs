@@ -11,7 +11,8 @@ public static class DesktopRun
 {
     /// <param name="settingsJson">The settings file the run starts with.</param>
     /// <param name="display">The X display of a window run; null runs headless.</param>
-    public static JsonObject Report(IEnumerable<string> args, string settingsJson, string? display)
+    /// <param name="whileRunning">Watches the process (its memory, say) until it ends.</param>
+    public static JsonObject Report(IEnumerable<string> args, string settingsJson, string? display, Action<Process>? whileRunning = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "extraction-bench-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -33,8 +34,10 @@ public static class DesktopRun
             start.Environment["ALSA_CONFIG_PATH"] = alsa;
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the game's executable did not start");
             var errors = process.StandardError.ReadToEndAsync();
-            process.StandardOutput.ReadToEnd();
+            var lines = process.StandardOutput.ReadToEndAsync();
+            whileRunning?.Invoke(process);
             process.WaitForExit();
+            lines.Wait();
             if (process.ExitCode != 0 || !File.Exists(report))
                 throw new InvalidOperationException($"Extraction.Desktop {string.Join(' ', start.ArgumentList)} exited with {process.ExitCode}: {errors.Result.Trim()}");
             return JsonNode.Parse(File.ReadAllText(report))!.AsObject();

@@ -144,7 +144,7 @@ public static class DesktopApp
     };
 
     /// <summary>The player's settings: bindings, look, video and volumes; a section that does not fit is reported and the defaults stay.</summary>
-    static void ApplySettings(Runtime runtime)
+    internal static void ApplySettings(Runtime runtime)
     {
         try
         {

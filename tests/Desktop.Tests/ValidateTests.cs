@@ -23,7 +23,7 @@ public class ValidateTests
     public void A_broken_copy_names_the_file_and_the_object()
     {
         using var folder = new TempFolder();
-        CopyTree(ShippedAssets, folder.Path);
+        folder.CopyFrom(ShippedAssets);
         var sandbox = Path.Combine(folder.Path, "scenes", "Sandbox.scene.json");
         File.WriteAllText(sandbox, File.ReadAllText(sandbox).Replace("\"Spinner\"", "\"NoSuchComponent\"", StringComparison.Ordinal));
         var options = new RuntimeOptions { AssetsDirectory = folder.Path, ComponentAssemblies = [typeof(GameContent).Assembly] };
@@ -41,7 +41,7 @@ public class ValidateTests
     public void A_broken_start_up_file_is_a_fault_line_naming_it(string file, string find, string replace, string expected)
     {
         using var folder = new TempFolder();
-        CopyTree(ShippedAssets, folder.Path);
+        folder.CopyFrom(ShippedAssets);
         var path = Path.Combine(folder.Path, file);
         var text = File.ReadAllText(path);
         int at = text.IndexOf(find, StringComparison.Ordinal);
@@ -54,13 +54,5 @@ public class ValidateTests
         Assert.NotEmpty(faults);
         Assert.All(faults, f => Assert.DoesNotContain('\n', f));
         Assert.True(faults.Any(f => f.Contains(expected, StringComparison.Ordinal)), string.Join("\n", faults));
-    }
-
-    static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
     }
 }

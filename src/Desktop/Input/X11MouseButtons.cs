@@ -45,7 +45,7 @@ internal sealed unsafe partial class X11MouseButtons : IDisposable
             int major = 2, minor = 1;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             // Raw press and release (events 15 and 16) from every pointer, whoever grabs it.
@@ -55,8 +55,8 @@ internal sealed unsafe partial class X11MouseButtons : IDisposable
             mask[2] = 1;
             mask[3] = 0;
             var selection = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
-            XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
-            XFlush(display);
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
+            _ = XFlush(display);
             return new X11MouseButtons(display, opcode);
         }
         catch (DllNotFoundException)
@@ -79,7 +79,7 @@ internal sealed unsafe partial class X11MouseButtons : IDisposable
         {
             while (XPending(display) > 0)
             {
-                XNextEvent(display, e);
+                _ = XNextEvent(display, e);
                 if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != opcode) continue;
                 if (XGetEventData(display, e) == 0) continue;
                 int kind = *(int*)(e + CookieEvtype);
@@ -103,7 +103,7 @@ internal sealed unsafe partial class X11MouseButtons : IDisposable
         _ => -1,
     };
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => _ = XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
     struct EventMask

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 
@@ -44,6 +45,7 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 ViewProjection { get; private set; }
 
     /// <summary>World size of one shadow texel, about how far a surface is pushed out before it is compared (no acne).</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Read with the map's other figures by its uniforms.")]
     public float NormalOffset => 2 * Radius / Resolution * 1.5f;
 
     /// <summary>Aims the light's view at the square around <paramref name="focus"/>.</summary>

@@ -73,7 +73,7 @@ public sealed class UiRenderer : IDisposable
             if (components[i] is UiText { Enabled: true, IsDestroyed: false } text) DrawText(text, e);
     }
 
-    void DrawButton(Button b, UiElement e)
+    static void DrawButton(Button b, UiElement e)
     {
         var rect = Rect(e.Rect);
         Rounded(rect, b.CornerRadius * e.PixelScale.Y, b.CurrentColor);
@@ -96,7 +96,7 @@ public sealed class UiRenderer : IDisposable
         Rounded(dest, img.CornerRadius * e.PixelScale.Y, img.Color);
     }
 
-    void DrawSlider(Slider s, UiElement e)
+    static void DrawSlider(Slider s, UiElement e)
     {
         var r = e.Rect;
         float radius = r.Height * 0.5f;

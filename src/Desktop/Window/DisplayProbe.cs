@@ -65,14 +65,14 @@ internal sealed partial class DisplayProbe : IDisposable
                 xErrors = 0;
                 var previous = XSetErrorHandler(&OnXError);
                 var context = create(display, *(IntPtr*)configs, IntPtr.Zero, 1, attributes);
-                XSync(display, 0);
+                _ = XSync(display, 0);
                 XSetErrorHandler(previous);
                 if (context != IntPtr.Zero) glXDestroyContext(display, context);
                 return context == IntPtr.Zero || xErrors > 0 ? "the OpenGL driver offers no 3.3 core context, which drawing needs" : null;
             }
             finally
             {
-                XFree(configs);
+                _ = XFree(configs);
             }
         }
         catch (DllNotFoundException)
@@ -95,7 +95,7 @@ internal sealed partial class DisplayProbe : IDisposable
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 

@@ -23,7 +23,10 @@ internal sealed class FrameTimeOverlay
         Span<char> line = stackalloc char[96];
         line.TryWrite(CultureInfo.InvariantCulture, $"{1000 / Math.Max(frameMs, 0.001):0} fps   {frameMs:0.0} ms a frame   work {workMs:0.00} ms", out int length);
         var size = text.Measure(line[..length], TextSize);
-        Raylib.DrawRectangle(8, 8, (int)size.X + 16, (int)size.Y + 10, new Raylib_cs.Color(0, 0, 0, 150));
-        text.DrawText(line[..length], new Vector2(16, 13), TextSize, Text);
+        // The bottom right corner: the HUD's labels sit at the top, the touch controls only show for touch.
+        int width = (int)size.X + 16, height = (int)size.Y + 10;
+        int x = Raylib.GetScreenWidth() - width - 8, y = Raylib.GetScreenHeight() - height - 8;
+        Raylib.DrawRectangle(x, y, width, height, new Raylib_cs.Color(0, 0, 0, 150));
+        text.DrawText(line[..length], new Vector2(x + 8, y + 5), TextSize, Text);
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Extraction.Engine.Audio;
 
 /// <summary>
@@ -24,6 +26,7 @@ public sealed class AudioMixer : ISharedAsset
 
     internal AudioMixer(Log log) => this.log = log;
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Asked of the runtime's mixer, as its levels are.")]
     public IReadOnlyList<string> Groups => groupNames;
 
     /// <summary>Sets a group's level. False, with an error line, for an unknown name or a NaN.</summary>

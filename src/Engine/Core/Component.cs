@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Extraction.Engine;
 
@@ -65,6 +66,7 @@ public abstract class Component
     /// <summary>Starts the sequence returned by the named parameterless method of this component.</summary>
     public Sequence? StartSequence(string methodName) => Runtime.Sequences.StartByName(this, methodName);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Beside StartSequence in the component's API.")]
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
     public void StopAllSequences() => Runtime.Sequences.StopAll(this);
 

@@ -78,12 +78,18 @@ public static class JsonFile
         return place + "not valid JSON: " + OneLine(message);
     }
 
-    /// <summary>A value quoted in a fault line: JSON text, cut when long.</summary>
-    public static string Quote(JsonNode? node)
+    /// <summary>A value quoted in a fault line: compact JSON text on one line, cut when long.</summary>
+    public static string Quote(JsonNode? node) => Cut(node?.ToJsonString() ?? "null");
+
+    /// <inheritdoc cref="Quote(JsonNode?)"/>
+    public static string Quote(JsonElement element)
     {
-        var text = node?.ToJsonString() ?? "null";
-        return text.Length <= LongestValue ? text : text[..LongestValue] + "...";
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) element.WriteTo(writer);
+        return Cut(Encoding.UTF8.GetString(buffer.WrittenSpan));
     }
+
+    static string Cut(string text) => text.Length <= LongestValue ? text : text[..LongestValue] + "...";
 
     /// <summary>A message on one line, for fault lines that quote other code's messages.</summary>
     public static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -50,8 +50,8 @@ public sealed class Lifecycle
     {
         o.IsLive = true;
         runtime.Index(o);
-        foreach (var c in o.Components) Register(c);
-        foreach (var child in o.Transform.Children) RegisterSubtree(child.SceneObject);
+        foreach (var c in o.ComponentList) Register(c);
+        for (int i = 0; i < o.Transform.ChildCount; i++) RegisterSubtree(o.Transform.GetChild(i).SceneObject);
     }
 
     void WakeSubtree(SceneObject o)

@@ -7,20 +7,35 @@ namespace Extraction.Engine;
 /// Copies a hierarchy: objects, transforms and components. References into the copied hierarchy
 /// point at the copies; references outside it and shared assets stay as they are; nested settings
 /// records and lists are duplicated; fields marked <see cref="RuntimeStateAttribute"/> (runtime
-/// state such as physics handles) start empty.
+/// state such as physics handles) start empty. Effects are copied several times a shot, so the
+/// copy's bookkeeping is kept between copies and struct fields are never read (a struct holds no
+/// reference to map).
 /// </summary>
-internal static class ObjectCloner
+internal sealed class ObjectCloner(Runtime runtime)
 {
-    public static SceneObject Clone(Runtime runtime, SceneObject original)
+    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+    readonly List<Component> copies = new();
+    // One boxed empty value per struct type, to clear runtime state without boxing each time.
+    readonly Dictionary<Type, object> emptyValues = new();
+
+    public SceneObject Clone(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyObjects(runtime, original, null, map);
-        foreach (var (from, to) in map.ToArray())
-            if (to is Component c && from is Component) FixFields(c, map);
-        return copy;
+        try
+        {
+            var copy = CopyObjects(original, null);
+            foreach (var c in copies) FixFields(c);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+        }
     }
 
-    static SceneObject CopyObjects(Runtime runtime, SceneObject o, SceneObject? parent, Dictionary<object, object> map)
+    SceneObject CopyObjects(SceneObject o, SceneObject? parent)
     {
         var copy = runtime.NewObject(o.Name);
         copy.Tag = o.Tag;
@@ -35,34 +50,47 @@ internal static class ObjectCloner
         copy.Transform.LocalScale = o.Transform.LocalScale;
         map[o] = copy;
         map[o.Transform] = copy.Transform;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var cc = c.ShallowCopy();
             cc.Enabled = c.Enabled;
             copy.AddComponent(cc);
             map[c] = cc;
+            copies.Add(cc);
         }
-        foreach (var child in o.Transform.Children) CopyObjects(runtime, child.SceneObject, copy, map);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CopyObjects(o.Transform.GetChild(i).SceneObject, copy);
         return copy;
     }
 
-    static void FixFields(object target, Dictionary<object, object> map)
+    void FixFields(object target)
     {
-        foreach (var (f, isRuntimeState) in TypeDescription.Of(target.GetType()).CopiedFields)
+        var fields = TypeDescription.Of(target.GetType()).CopiedFields;
+        for (int i = 0; i < fields.Count; i++)
         {
+            var (f, isRuntimeState) = fields[i];
+            var type = f.FieldType;
             if (isRuntimeState)
             {
-                f.SetValue(target, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                f.SetValue(target, type.IsValueType ? EmptyValue(type) : null);
                 continue;
             }
+            if (type.IsValueType) continue;
             var value = f.GetValue(target);
-            var mapped = Map(value, f.FieldType, map);
+            var mapped = Map(value);
             if (!ReferenceEquals(mapped, value)) f.SetValue(target, mapped);
         }
     }
 
-    static object? Map(object? value, Type declared, Dictionary<object, object> map)
+    object EmptyValue(Type type)
+    {
+        if (!emptyValues.TryGetValue(type, out var empty)) emptyValues[type] = empty = Activator.CreateInstance(type)!;
+        return empty;
+    }
+
+    object? Map(object? value)
     {
         if (value == null) return null;
         if (map.TryGetValue(value, out var known)) return known;
@@ -73,28 +101,29 @@ internal static class ObjectCloner
         {
             var copy = (Array)array.Clone();
             map[value] = copy;
-            var elementType = type.GetElementType()!;
-            if (!elementType.IsValueType)
-                for (int i = 0; i < copy.Length; i++) copy.SetValue(Map(copy.GetValue(i), elementType, map), i);
+            if (!type.GetElementType()!.IsValueType)
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(Map(copy.GetValue(i)), i);
             return copy;
         }
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            // The list's own copy constructor: struct items are not boxed one by one.
+            var copy = (IList)Activator.CreateInstance(type, value)!;
             map[value] = copy;
-            var elementType = type.GetGenericArguments()[0];
-            foreach (var item in list) copy.Add(Map(item, elementType, map));
+            if (!type.GetGenericArguments()[0].IsValueType)
+                for (int i = 0; i < copy.Count; i++)
+                {
+                    var item = copy[i];
+                    var mapped = Map(item);
+                    if (!ReferenceEquals(mapped, item)) copy[i] = mapped;
+                }
             return copy;
         }
         if (type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return value;
         // A plain record of settings: duplicate it and its own fields.
-        var record = CloneShallow(value);
+        var record = memberwiseClone.Invoke(value, null)!;
         map[value] = record;
-        FixFields(record, map);
+        FixFields(record);
         return record;
     }
-
-    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    static object CloneShallow(object value) => memberwiseClone.Invoke(value, null)!;
 }

@@ -13,6 +13,8 @@ public sealed partial class Runtime : IDisposable
     readonly Dictionary<Type, Type[]> assignableTypes = new();
     readonly List<(SceneObject Target, double DueAt)> delayedDestroys = new();
     readonly List<SceneObject> destroyQueue = new();
+    // Objects a destroy turned inactive; nobody is told, so one list serves every destroy.
+    readonly List<SceneObject> retired = new();
     readonly List<Component> componentDestroyQueue = new();
 
     public Runtime(RuntimeOptions? options = null)
@@ -22,6 +24,7 @@ public sealed partial class Runtime : IDisposable
         Random = new GameRandom(Options.Seed);
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
+        Cloner = new ObjectCloner(this);
         Sequences = new SequenceRunner(this);
         Assets = new AssetRegistry();
         CreateSystems();
@@ -32,6 +35,7 @@ public sealed partial class Runtime : IDisposable
     public GameRandom Random { get; }
     public FrameClock Clock { get; }
     public Lifecycle Lifecycle { get; }
+    internal ObjectCloner Cloner { get; }
     public SequenceRunner Sequences { get; }
     public AssetRegistry Assets { get; }
 
@@ -63,7 +67,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Copies a live object (or any built object) with its components and children.</summary>
     public SceneObject Spawn(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var copy = ObjectCloner.Clone(this, original);
+        var copy = Cloner.Clone(original);
         return Place(copy, position, rotation, parent);
     }
 
@@ -264,10 +268,12 @@ public sealed partial class Runtime : IDisposable
     void RetireSubtree(SceneObject o)
     {
         for (int i = 0; i < o.Transform.ChildCount; i++) RetireSubtree(o.Transform.GetChild(i).SceneObject);
-        foreach (var c in o.Components) Lifecycle.Retire(c);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++) Lifecycle.Retire(components[i]);
         o.IsDestroyed = true;
         o.DestroyPending = true;
-        o.RefreshActiveState(new List<SceneObject>());
+        o.RefreshActiveState(retired);
+        retired.Clear();
     }
 
     /// <summary>Ends every object of the current scene at once (scene change).</summary>

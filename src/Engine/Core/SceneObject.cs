@@ -42,6 +42,8 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => activeInHierarchy;
 
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The same list for the engine's own loops, whose foreach must not box an enumerator.</summary>
+    internal List<Component> ComponentList => components;
     public SceneObject? Parent => Transform.Parent?.SceneObject;
     public SceneObject Root => Transform.Root.SceneObject;
 
@@ -65,7 +67,7 @@ public sealed class SceneObject
             activeInHierarchy = now;
             flipped.Add(this);
         }
-        foreach (var child in Transform.Children) child.SceneObject.RefreshActiveState(flipped);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshActiveState(flipped);
     }
 
     internal void HierarchyChanged()

@@ -16,6 +16,7 @@ public sealed class Transform
     readonly List<Transform> children = new();
 
     bool dirty = true;
+    int changes;
     Matrix4x4 world;
     Quaternion worldRotation = Quaternion.Identity;
 
@@ -166,10 +167,18 @@ public sealed class Transform
 
     internal void DetachChildrenList() => children.Clear();
 
+    /// <summary>
+    /// Counts the times the world pose went stale. A reader that takes the pose and this count
+    /// together knows the pose is unchanged while the count is: a stale pose is counted once, and
+    /// taking the pose freshens it.
+    /// </summary>
+    internal int Changes => changes;
+
     void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
+        changes++;
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Extraction.Engine;
@@ -11,7 +12,8 @@ internal sealed class TypeDescription
 {
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    static readonly Dictionary<Type, TypeDescription> described = new();
+    // Read by every frame's lifecycle and message calls: lookups must not take a lock.
+    static readonly ConcurrentDictionary<Type, TypeDescription> described = new();
     static readonly Dictionary<Assembly, Type[]> componentsByAssembly = new();
 
     readonly Lazy<Moments> moments;
@@ -30,14 +32,7 @@ internal sealed class TypeDescription
 
     public Type Type { get; }
 
-    public static TypeDescription Of(Type type)
-    {
-        lock (described)
-        {
-            if (!described.TryGetValue(type, out var description)) described[type] = description = new TypeDescription(type);
-            return description;
-        }
-    }
+    public static TypeDescription Of(Type type) => described.GetOrAdd(type, static t => new TypeDescription(t));
 
     /// <summary>The lifecycle moments the type overrides.</summary>
     public Moments Moments => moments.Value;

@@ -1,3 +1,5 @@
+using Extraction.Engine.Persistence;
+
 namespace Extraction.Engine.Input;
 
 /// <summary>
@@ -11,15 +13,15 @@ public sealed record InputBindings
 
     public Dictionary<string, ActionBinding> Actions { get; init; } = DefaultActions();
     /// <summary>Multiplies the captured mouse's horizontal motion before it reaches the look field.</summary>
-    public float LookSensitivityX { get; init; } = 1f;
-    public float LookSensitivityY { get; init; } = 1f;
+    [SettingRange(0, 100)] public float LookSensitivityX { get; init; } = 1f;
+    [SettingRange(0, 100)] public float LookSensitivityY { get; init; } = 1f;
     public bool InvertY { get; init; }
     /// <summary>Shows the on-screen touch controls even before a touch has been seen.</summary>
     public bool ShowTouchControls { get; init; }
     /// <summary>Look speed of the right stick at full tilt, in pixels of drag per second.</summary>
-    public float GamepadLookSpeed { get; init; } = 900f;
+    [SettingRange(0, 100000)] public float GamepadLookSpeed { get; init; } = 900f;
     /// <summary>Stick deflection below this counts as centred.</summary>
-    public float GamepadDeadZone { get; init; } = 0.2f;
+    [SettingRange(0, 0.95)] public float GamepadDeadZone { get; init; } = 0.2f;
 
     public static Dictionary<string, ActionBinding> DefaultActions() => new()
     {
@@ -47,11 +49,9 @@ public sealed record InputBindings
             {
                 if (!InputActions.IsBindable(name)) faults.Add($"Actions: unknown action '{name}'");
                 else if (binding == null) faults.Add($"Actions: {name}: missing");
+                else if (!Enum.IsDefined(binding.Gamepad)) faults.Add($"Actions: {name}: gamepad control {(int)binding.Gamepad} names no control");
             }
-        CheckNumber(faults, nameof(LookSensitivityX), LookSensitivityX, 0f, 100f);
-        CheckNumber(faults, nameof(LookSensitivityY), LookSensitivityY, 0f, 100f);
-        CheckNumber(faults, nameof(GamepadLookSpeed), GamepadLookSpeed, 0f, 100000f);
-        CheckNumber(faults, nameof(GamepadDeadZone), GamepadDeadZone, 0f, 0.95f);
+        faults.AddRange(SectionCheck.RangeFaults(this));
         return faults;
     }
 
@@ -61,10 +61,5 @@ public sealed record InputBindings
         var actions = DefaultActions();
         foreach (var (name, binding) in Actions) actions[name] = binding;
         return this with { Actions = actions };
-    }
-
-    static void CheckNumber(List<string> faults, string name, float value, float min, float max)
-    {
-        if (!float.IsFinite(value) || value < min || value > max) faults.Add($"{name}: {value} is outside {min}..{max}");
     }
 }

@@ -67,6 +67,24 @@ internal static class SectionCheck
         return null;
     }
 
+    /// <summary>Each number of a record outside its <see cref="SettingRangeAttribute"/>, for records set in code.</summary>
+    public static IEnumerable<string> RangeFaults(object record)
+    {
+        foreach (var member in record.GetType().GetMembers(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (member.GetCustomAttribute<SettingRangeAttribute>() is not { } range) continue;
+            var value = member switch
+            {
+                PropertyInfo p when p.GetIndexParameters().Length == 0 => p.GetValue(record),
+                FieldInfo f => f.GetValue(record),
+                _ => null,
+            };
+            if (value == null || !IsNumber(value.GetType())) continue;
+            double d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+            if (!(d >= range.Min && d <= range.Max)) yield return $"{member.Name}: {Number(d)} is outside {Number(range.Min)}..{Number(range.Max)}";
+        }
+    }
+
     static Member? MemberOf(Type owner, string key, object? defaults)
     {
         if (DictionaryValueType(owner) is { } valueType) return new Member(valueType, null, null);

@@ -14,6 +14,10 @@ namespace Extraction.Engine.Physics;
 /// </summary>
 internal sealed class BodyRegistry : IDisposable
 {
+    // How far a posed body's broad-phase box reaches past its shape: a constant, and a multiple of the last move.
+    const float PoseMargin = 0.1f;
+    const float PoseLead = 4f;
+
     readonly Log log;
     World? world;
     Vector3 gravity = new(0, -9.81f, 0);
@@ -119,6 +123,7 @@ internal sealed class BodyRegistry : IDisposable
             slot.Follows = true;
             slot.SyncedPosition = c.Transform.Position;
             slot.SyncedRotation = c.Transform.Rotation;
+            slot.SyncedChanges = c.Transform.Changes;
             followers.Add(slot);
         }
     }
@@ -138,7 +143,7 @@ internal sealed class BodyRegistry : IDisposable
     {
         if (!c.CanMoveWithBody) return null;
         for (var o = c.SceneObject; o != null; o = o.Parent)
-            foreach (var component in o.Components)
+            foreach (var component in o.ComponentList)
                 if (component is RigidBody { Slot: not null } rb) return rb;
         return null;
     }
@@ -171,19 +176,47 @@ internal sealed class BodyRegistry : IDisposable
     {
         var frame = slot.Owner.WorldFrame();
         Move(slot.OwnBody!, frame.Center, frame.Rotation);
-        slot.SyncedPosition = slot.Owner.Transform.Position;
-        slot.SyncedRotation = slot.Owner.Transform.Rotation;
+        var t = slot.Owner.Transform;
+        slot.SyncedPosition = t.Position;
+        slot.SyncedRotation = t.Rotation;
+        slot.SyncedChanges = t.Changes;
     }
 
     /// <summary>
-    /// Puts a body at a pose. Each Jitter2 pose setter refits every shape in the broad phase, so
-    /// the position goes in directly and the orientation setter then refits, drops contacts,
-    /// wakes the body and turns its inertia once for both.
+    /// Puts a body at a pose. Jitter2's pose setters take every shape out of the broad phase and
+    /// put it back under its exact box; a dynamic body is teleported that way. A kinematic one
+    /// (a posed bone, a controller) moves a few centimetres a step, so it writes its pose, refits
+    /// its shapes, and files a shape anew only when it leaves its box, then under an enlarged
+    /// one, as the solver step does for moving bodies.
     /// </summary>
-    static void Move(JBody body, Vector3 position, Quaternion rotation)
+    void Move(JBody body, Vector3 position, Quaternion rotation)
     {
-        body.Data.Position = position.ToJ();
-        body.Orientation = rotation.ToJ();
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            body.Data.Position = position.ToJ();
+            body.Orientation = rotation.ToJ();
+            return;
+        }
+        ref var data = ref body.Data;
+        float margin = PoseMargin + PoseLead * Vector3.Distance(data.Position.ToNumerics(), position);
+        data.Position = position.ToJ();
+        data.Orientation = rotation.ToJ();
+        body.ClearContactCache();
+        var tree = World.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var box = new TreeBox(shape.WorldBoundingBox);
+            if (TreeBox.Contains(in tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, in box)) continue;
+            // The tree's own update would refit the box exactly: take the shape out and file it anew.
+            bool active = tree.IsActive(shape);
+            tree.RemoveProxy(shape);
+            ((IColliderProxy)shape).Enlarge(margin);
+            tree.AddProxy(shape, active);
+        }
+        body.SetActivationState(true);
     }
 
     // ---- rigid bodies ----
@@ -245,11 +278,11 @@ internal sealed class BodyRegistry : IDisposable
     /// <summary>Attached solid colliders on an object and below it that this body would carry (not those under another body).</summary>
     static void CollectOwnColliders(SceneObject o, RigidBody rb, List<Collider> into)
     {
-        foreach (var component in o.Components)
+        foreach (var component in o.ComponentList)
         {
             if (component is RigidBody { Slot: not null } other && other != rb) return;
         }
-        foreach (var component in o.Components)
+        foreach (var component in o.ComponentList)
             if (component is Collider { Slot: { IsTrigger: false } } c && c.CanMoveWithBody) into.Add(c);
         for (int i = 0; i < o.Transform.ChildCount; i++) CollectOwnColliders(o.Transform.GetChild(i).SceneObject, rb, into);
     }
@@ -310,6 +343,7 @@ internal sealed class BodyRegistry : IDisposable
         Move(slot.Body, position + Vector3.Transform(slot.AnchorPosition, rotation), rotation * slot.AnchorRotation);
         slot.SyncedPosition = position;
         slot.SyncedRotation = rotation;
+        slot.SyncedChanges = t.Changes;
     }
 
     /// <summary>Brings the Jitter2 body in line with the component's fields.</summary>
@@ -317,6 +351,7 @@ internal sealed class BodyRegistry : IDisposable
     {
         var slot = rb.Slot;
         if (slot == null) return;
+        if (slot.AppliedKinematic == rb.IsKinematic && slot.AppliedGravity == rb.UseGravity && slot.AppliedMass.Equals(rb.Mass)) return;
         var body = slot.Body;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != motion)
@@ -348,21 +383,29 @@ internal sealed class BodyRegistry : IDisposable
 
     // ---- the step ----
 
-    /// <summary>Kinematic bodies and followers take their transforms' poses; moved dynamic bodies are placed anew.</summary>
+    /// <summary>
+    /// Kinematic bodies and followers take their transforms' poses; moved dynamic bodies are placed
+    /// anew. Runs before the trigger pass and again before the solver, to catch what the physics
+    /// step's scripts moved: a transform whose change count stands still is passed by unread.
+    /// </summary>
     public void SyncFromTransforms()
     {
         if (world == null) return;
         foreach (var slot in followers)
         {
             var t = slot.Owner.Transform;
+            if (t.Changes == slot.SyncedChanges) continue;
             if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceFollower(slot);
+            else slot.SyncedChanges = t.Changes;
         }
         foreach (var rb in bodies)
         {
             ApplySettings(rb);
             var slot = rb.Slot!;
             var t = rb.Transform;
+            if (t.Changes == slot.SyncedChanges) continue;
             if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceBody(rb);
+            else slot.SyncedChanges = t.Changes;
         }
     }
 
@@ -392,6 +435,7 @@ internal sealed class BodyRegistry : IDisposable
             t.Position = slot.Body.Position.ToNumerics() - Vector3.Transform(slot.AnchorPosition, rotation);
             slot.SyncedPosition = t.Position;
             slot.SyncedRotation = t.Rotation;
+            slot.SyncedChanges = t.Changes;
         }
     }
 
@@ -413,14 +457,14 @@ internal sealed class BodyRegistry : IDisposable
     {
         if (c is CharacterController) return true;
         for (var o = c.SceneObject; o != null; o = o.Parent)
-            foreach (var component in o.Components)
+            foreach (var component in o.ComponentList)
                 if (component is RigidBody { IsAttached: true } or CharacterController { IsAttached: true }) return true;
         return false;
     }
 
     static void RefreshMobility(SceneObject o)
     {
-        foreach (var component in o.Components)
+        foreach (var component in o.ComponentList)
             if (component is Collider { Slot: { } slot } c) slot.Mobile = IsMobile(c);
         for (int i = 0; i < o.Transform.ChildCount; i++) RefreshMobility(o.Transform.GetChild(i).SceneObject);
     }

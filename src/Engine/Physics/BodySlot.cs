@@ -16,6 +16,8 @@ internal sealed class BodySlot(JBody body)
     /// <summary>The transform pose after the last placement or write-back; a difference means someone moved it.</summary>
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
+    /// <summary>The transform's change count when that pose was taken.</summary>
+    public int SyncedChanges = -1;
 
     public bool AppliedKinematic;
     public bool AppliedGravity = true;

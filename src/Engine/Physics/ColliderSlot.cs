@@ -22,6 +22,7 @@ internal sealed class ColliderSlot(Collider owner, bool isTrigger)
     /// <summary>The transform pose the body was last placed from (followers only).</summary>
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
+    public int SyncedChanges = -1;
     public bool Follows;
 
     /// <summary>Trigger pairs this collider is part of, as the trigger or as the other.</summary>

@@ -11,6 +11,9 @@ internal static class JitterMath
     public static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    public static JBoundingBox Grown(this JBoundingBox box, float margin) =>
+        new(box.Min - new JVector(margin), box.Max + new JVector(margin));
+
     public static JMatrix ToJMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 
     /// <summary>A rotation taking local +y onto the given direction.</summary>

@@ -90,7 +90,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
     internal void Detach(Collider c)
     {
         var slot = registry.Detach(c);
-        if (slot != null) triggers.Depart(slot);
+        if (slot != null) TriggerTracker.Depart(slot);
     }
 
     internal void Rebuild(Collider c)

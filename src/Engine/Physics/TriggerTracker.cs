@@ -112,7 +112,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
     }
 
     /// <summary>A collider left the world: close its pairs as the class summary describes.</summary>
-    public void Depart(ColliderSlot slot)
+    public static void Depart(ColliderSlot slot)
     {
         if (slot.Pairs == null) return;
         foreach (var pair in slot.Pairs)

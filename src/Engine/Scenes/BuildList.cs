@@ -25,7 +25,7 @@ internal static class BuildList
         foreach (var item in scenes.EnumerateArray())
         {
             var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
-            if (!SceneManager.IsSceneName(name)) faults.Add($"scenes[{i}]", $"{item.GetRawText()} is not a scene name");
+            if (!SceneManager.IsSceneName(name)) faults.Add($"scenes[{i}]", $"{JsonFile.Quote(item)} is not a scene name");
             else if (names.Contains(name)) faults.Add($"scenes[{i}]", $"'{name}' is listed twice");
             else names.Add(name);
             i++;

@@ -14,7 +14,8 @@ internal sealed class FaultList
     public IReadOnlyList<string> Lines => lines;
     public bool Any => lines.Count > 0;
 
-    public void Add(string objectPath, string problem) => lines.Add($"{File}: {objectPath}: {problem}");
+    // A fault is one line, whatever message it quotes.
+    public void Add(string objectPath, string problem) => lines.Add(JsonFile.OneLine($"{File}: {objectPath}: {problem}"));
 
     /// <summary>Faults of another file (a template) that this load depends on.</summary>
     public void AddFrom(IEnumerable<string> other)

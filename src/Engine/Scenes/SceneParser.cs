@@ -159,7 +159,7 @@ internal static class SceneParser
         if (Vector(v, "scale", path, faults) is not { } scale) return null;
         var size = Vector3.Abs(scale);
         if (size.X is >= smallest and <= largest && size.Y is >= smallest and <= largest && size.Z is >= smallest and <= largest) return scale;
-        faults.Add(path, $"\"scale\" must be {smallest}..{largest} in size on each axis, not {v.GetRawText()}");
+        faults.Add(path, $"\"scale\" must be {smallest}..{largest} in size on each axis, not {JsonFile.Quote(v)}");
         return null;
     }
 

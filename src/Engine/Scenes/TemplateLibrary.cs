@@ -87,7 +87,7 @@ internal sealed class TemplateLibrary
 
     static SceneObject Clone(Runtime runtime, string name, Entry entry) =>
         entry.Prototype != null
-            ? ObjectCloner.Clone(runtime, entry.Prototype)
+            ? runtime.Cloner.Clone(entry.Prototype)
             : throw new InvalidOperationException($"template '{name}' cannot be spawned: it {(entry.Building ? "is still being built" : "has faults")}");
 
     static bool IsName(string name) =>

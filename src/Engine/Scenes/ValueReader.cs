@@ -135,7 +135,7 @@ internal sealed class ValueReader
             foreach (var l in layers.EnumerateArray())
             {
                 if (l.ValueKind != JsonValueKind.Number || !l.TryGetInt32(out var layer) || layer is < 0 or > 31)
-                    return Fail(objectPath, where, $"layer {l.GetRawText()} is not a whole number 0..31");
+                    return Fail(objectPath, where, $"layer {JsonFile.Quote(l)} is not a whole number 0..31");
                 mask |= 1u << layer;
             }
             return Set(new LayerMask(mask), out value);

@@ -72,7 +72,7 @@ internal sealed class FocusNavigation
         if (Repeats(direction, unscaledDelta)) Move(input, direction);
     }
 
-    NavigationScope? TopScope(IReadOnlyList<UiElement> elements)
+    static NavigationScope? TopScope(IReadOnlyList<UiElement> elements)
     {
         for (int i = elements.Count - 1; i >= 0; i--)
             if (elements[i].Object.GetComponent<NavigationScope>() is { Enabled: true, IsDestroyed: false } s) return s;
@@ -82,8 +82,9 @@ internal sealed class FocusNavigation
     void Collect(IReadOnlyList<UiElement> elements, NavigationScope? top)
     {
         candidates.Clear();
-        foreach (var e in elements)
+        for (int i = 0; i < elements.Count; i++)
         {
+            var e = elements[i];
             if (e.Rect.Width <= 0 || e.Rect.Height <= 0) continue;
             if (FocusableOn(e.Object) is not { } control) continue;
             if (top != null && !IsUnder(e.Object, top.SceneObject)) continue;

@@ -11,6 +11,7 @@ namespace Extraction.Game.Enemies;
 /// </summary>
 public sealed class DogRagdollSkeleton : Component
 {
+    static readonly string[] RequiredBones = ["Body", "Pelvis", "Chest", "Head"];
     static readonly string[] Legs = ["FrontLeft", "FrontRight", "BackLeft", "BackRight"];
 
     public int layer;
@@ -20,7 +21,7 @@ public sealed class DogRagdollSkeleton : Component
     {
         var bones = new Dictionary<string, Transform>();
         Gather(Transform, bones);
-        var missing = new[] { "Body", "Pelvis", "Chest", "Head" }.Where(n => !bones.ContainsKey(n)).ToList();
+        var missing = RequiredBones.Where(n => !bones.ContainsKey(n)).ToList();
         foreach (var leg in Legs)
         {
             var (upper, lower, paw) = Parts(leg);

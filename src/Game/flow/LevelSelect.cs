@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Extraction.Engine;
 using Extraction.Engine.UI;
 
@@ -16,6 +17,7 @@ public sealed class LevelSelect : Component
     }
 
     // Controls may be bound to it; starting a level is the entry components' job.
+    [SuppressMessage("Performance", "CA1822", Justification = "A message receiver: messages call instance methods.")]
     public void Select(string levelName)
     {
     }

@@ -44,6 +44,11 @@ public sealed class GameController : Component
             var weapon = handler.currentWeapon;
             ui.ammoText.Text = weapon.Exists() ? (ammoNumber ??= new()).For(weapon.ammo.clipAmmo) : Unarmed;
         }
+        if (ui.reloadingSign.Exists())
+        {
+            bool reloading = handler != null && handler.reload;
+            if (ui.reloadingSign.ActiveSelf != reloading) ui.reloadingSign.SetActive(reloading);
+        }
         if (ui.healthBar.Exists() && ui.healthText.Exists())
             ui.healthText.Text = (healthNumber ??= new()).For((int)MathF.Round(ui.healthBar.Value, MidpointRounding.ToEven));
     }

@@ -45,10 +45,10 @@ public sealed class HitMarker : Component
         if (!mark.Exists()) return;
         if (!camera.Exists()) camera = Camera.Main(Runtime);
         var screen = Runtime.Ui.ScreenSize;
-        var at = left > 0 && camera.Exists() ? camera!.WorldToScreen(point, screen) : Vector3.Zero;
+        var at = left > 0 && camera.Exists() ? camera.WorldToScreen(point, screen) : Vector3.Zero;
         bool shown = at.Z > 0;
         left -= Time.DeltaTime;
-        if (mark!.SceneObject.ActiveSelf != shown) mark.SceneObject.SetActive(shown);
+        if (mark.SceneObject.ActiveSelf != shown) mark.SceneObject.SetActive(shown);
         if (shown) mark.Position = new Vector2(at.X, at.Y) / (canvas?.ScaleFor(screen) ?? 1f);
     }
 }

@@ -47,7 +47,7 @@ public sealed class HurtFlash : Component
         hurtThisFrame = true;
         source = null;
         if (Time.Time < nextSound || !voice.Exists() || hurtSound == null) return;
-        voice!.PlayOneShot(hurtSound);
+        voice.PlayOneShot(hurtSound);
         nextSound = Time.Time + soundGap;
     }
 
@@ -72,7 +72,7 @@ public sealed class HurtFlash : Component
             Array.Fill(strength, 1f);
             return;
         }
-        var view = camera!.Transform;
+        var view = camera.Transform;
         var toward = from - Transform.Position;
         var flat = new Vector2(Vector3.Dot(toward, view.Right), Vector3.Dot(toward, Vector3.Normalize(new Vector3(view.Forward.X, 0, view.Forward.Z))));
         if (flat.LengthSquared() < 1e-6f)
@@ -96,7 +96,7 @@ public sealed class HurtFlash : Component
         {
             var image = edges[i];
             if (!image.Exists()) continue;
-            image!.Color = image.Color with { A = 0.5f * strength[i] };
+            image.Color = image.Color with { A = 0.5f * strength[i] };
             image.SceneObject.SetActive(strength[i] > 0.01f);
         }
     }

@@ -164,7 +164,7 @@ public sealed class CameraRig : Component, IFieldCheck
     {
         var p = pivot!.Position;
         if (!target.Exists()) return p;
-        var chest = target!.Position + Vector3.UnitY * ChestHeight;
+        var chest = target.Position + Vector3.UnitY * ChestHeight;
         var toPivot = p - chest;
         float length = toPivot.Length();
         if (length < 1e-4f) return p;

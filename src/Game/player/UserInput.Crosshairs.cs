@@ -10,6 +10,10 @@ public sealed partial class UserInput
 {
     [RuntimeState] Camera? mainCamera;
 
+    /// <summary>Whether the current weapon's crosshair stands in the world this frame.</summary>
+    public bool CrosshairShown =>
+        weaponHandler?.currentWeapon is { } weapon && Crosshairs.TryGetValue(weapon, out var crosshair) && crosshair.Exists() && crosshair.ActiveSelf;
+
     public void SetupCrosshairs()
     {
         var handler = weaponHandler;

@@ -24,8 +24,8 @@ public sealed class ViewClearance : Component
         var camera = rig?.mainCamera;
         var player = rig?.target;
         if (!camera.Exists() || !player.Exists()) return;
-        var eye = camera!.Transform.Position;
-        var head = player!.Position + Vector3.UnitY * 1.6f;
+        var eye = camera.Transform.Position;
+        var head = player.Position + Vector3.UnitY * 1.6f;
         var now = inView ??= new();
         now.Clear();
         Runtime.FindAll(controllers ??= new());

@@ -129,8 +129,8 @@ public sealed class Weapon : Component
             {
                 root.Send("Damage", s.damage);
                 // Who was hurt learns from where, and the shooter that the shot landed.
-                root.Send(HurtFlash.SourceMessage, s.bulletSpawn!.Position);
-                if (owner.Exists()) owner!.SceneObject.Send(HitMarker.Message, hit.Point);
+                root.Send(HurtFlash.SourceMessage, s.bulletSpawn.Position);
+                if (owner.Exists()) owner.SceneObject.Send(HitMarker.Message, hit.Point);
             }
             if (root.GetComponent<SHOOTABLE>() != null) root.Send("Damagez", s.damage);
         }
@@ -219,7 +219,7 @@ public sealed class Weapon : Component
         DestroyActiveBelow(spawn);
     }
 
-    void DestroyActiveBelow(Transform t)
+    static void DestroyActiveBelow(Transform t)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {

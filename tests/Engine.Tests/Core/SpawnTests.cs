@@ -17,6 +17,9 @@ public class SpawnTests
         public Transform? muzzle;
         public SceneObject? owner;
         public List<Transform> parts = new();
+        public Vector3 offset = new(0, 1, 0);
+        public List<Vector3> marks = new();
+        [RuntimeState] public Vector3 kick;
     }
 
     [Fact]
@@ -31,7 +34,11 @@ public class SpawnTests
         gun.muzzle = muzzle.Transform;
         gun.owner = player;
         gun.parts.Add(muzzle.Transform);
+        gun.marks.Add(Vector3.One);
+        gun.kick = new Vector3(5, 5, 5);
 
+        // Copies share the copier's bookkeeping: the second must not point into the first.
+        runtime.Spawn(gunObject, Vector3.Zero, Quaternion.Identity);
         var copy = runtime.Spawn(gunObject, new Vector3(1, 2, 3), Quaternion.Identity);
         var copiedGun = copy.GetComponent<Gun>()!;
 
@@ -43,6 +50,10 @@ public class SpawnTests
         copiedGun.settings.Rounds = 3;
         Assert.Equal(12, gun.settings.Rounds);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Equal(new Vector3(0, 1, 0), copiedGun.offset);
+        Assert.Equal(Vector3.Zero, copiedGun.kick);
+        Assert.NotSame(gun.marks, copiedGun.marks);
+        Assert.Equal([Vector3.One], copiedGun.marks);
     }
 
     [Fact]

@@ -83,4 +83,23 @@ public sealed class SettingsCheckTests : IDisposable
         Assert.Contains(log.Recent, l => l.StartsWith("warning: settings: input.LookSensitivityX: 1e999 is not a finite number", StringComparison.Ordinal)
             || l.StartsWith("warning: settings: input.LookSensitivityX: 1e999 is not a number", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_look_sensitivity_out_of_range_keeps_its_default_and_the_rest_of_the_section()
+    {
+        var bindings = Write("""{ "input": { "LookSensitivityX": 500, "InvertY": true } }""").Get<InputBindings>(InputBindings.Section);
+        Assert.Equal((1f, true), (bindings.LookSensitivityX, bindings.InvertY));
+        Assert.Equal("warning: settings: input.LookSensitivityX: 500 is outside 0..100; using 1", Assert.Single(log.Recent));
+        Assert.Empty(bindings.Faults());
+    }
+
+    [Fact]
+    public void Bindings_set_in_code_are_refused_for_a_control_that_does_not_exist_or_a_number_out_of_range()
+    {
+        var bindings = new InputBindings { GamepadDeadZone = 2 }.WithDefaultsFilled();
+        bindings.Actions[InputActions.Jump] = new ActionBinding(InputBinding.Of(Key.Space), Gamepad: (GamepadControl)9999);
+        Assert.Equal(["Actions: Jump: gamepad control 9999 names no control", "GamepadDeadZone: 2 is outside 0..0.95"], bindings.Faults());
+        using var runtime = new Runtime();
+        Assert.Throws<ArgumentException>(() => runtime.Input.Bindings = bindings);
+    }
 }

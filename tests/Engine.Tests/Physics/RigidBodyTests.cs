@@ -119,6 +119,59 @@ public class RigidBodyTests
         Assert.Equal([true, true, false, false, kind == Mover.KinematicWithChild, false], rays.Hits);
     }
 
+    /// <summary>Moves a transform by a step's worth in each physics step, after the trigger pass has read the poses.</summary>
+    sealed class StepMover : Component
+    {
+        public Transform? Target;
+        public Vector3 Stride;
+
+        protected internal override void EveryPhysicsStep()
+        {
+            if (Target != null) Target.Position += Stride;
+        }
+    }
+
+    [Theory]
+    // Creeping moves stay inside the broad phase's enlarged boxes; strides leave them every step.
+    [InlineData(Mover.Follower, 0.02f, false)]
+    [InlineData(Mover.Kinematic, 0.02f, false)]
+    [InlineData(Mover.Kinematic, 0.4f, false)]
+    [InlineData(Mover.KinematicWithChild, 0.02f, false)]
+    [InlineData(Mover.Kinematic, 0.02f, true)]
+    [InlineData(Mover.KinematicWithChild, 0.4f, true)]
+    public void AKinematicShapeMovedStepByStepIsHitWhereItIsNowAndNotWhereItWas(Mover kind, float stride, bool movedInThePhysicsStep)
+    {
+        using var scene = new PhysicsScene();
+        for (int i = 0; i < 6; i++) scene.Box("Post", new Vector3(-20, 0, -20 + 3 * i), Vector3.One);
+        // The moved transform carries a 0.2 m cube; with a child, the cube is the child's and the parent moves.
+        var mover = scene.Runtime.NewObject("Mover");
+        var holder = mover;
+        if (kind == Mover.KinematicWithChild)
+        {
+            holder = scene.Runtime.NewObject("Cube");
+            holder.Transform.SetParent(mover.Transform);
+            holder.Transform.LocalPosition = new Vector3(0, 0, 1);
+        }
+        holder.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
+        if (kind != Mover.Follower) mover.AddComponent<RigidBody>().IsKinematic = true;
+        scene.Runtime.AddToScene(mover);
+        var pusher = scene.Runtime.NewObject("Pusher").AddComponent<StepMover>();
+        scene.Runtime.AddToScene(pusher.SceneObject);
+        scene.Steps(3);
+        if (movedInThePhysicsStep) pusher.Target = mover.Transform;
+        pusher.Stride = new Vector3(stride, 0, 0);
+
+        for (int i = 0; i < 60; i++)
+        {
+            if (!movedInThePhysicsStep) mover.Transform.Position += pusher.Stride;
+            scene.Steps(1);
+            var at = holder.Transform.Position;
+            bool here = scene.Physics.Raycast(at + new Vector3(0.09f, 2, 0), -Vector3.UnitY, 5, LayerMask.All, out var hit) && hit.Collider.SceneObject == holder;
+            bool behind = scene.Physics.Raycast(at + new Vector3(-0.11f, 2, 0), -Vector3.UnitY, 5, LayerMask.All, out _);
+            Assert.True(here && !behind, $"step {i}: cube at {at}, hit where it is {here}, hit behind it {behind}");
+        }
+    }
+
     [Fact]
     public void AKinematicBodyMadeDynamicFalls()
     {

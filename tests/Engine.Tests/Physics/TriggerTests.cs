@@ -61,13 +61,13 @@ public class TriggerTests
         Assert.Equal(12, zone.Count("stays"));
     }
 
-    public enum Exit { Destroyed, Deactivated, ColliderDisabled }
+    public enum Leaving { Destroyed, Deactivated, ColliderDisabled }
 
     [Theory]
-    [InlineData(Exit.Destroyed)]
-    [InlineData(Exit.Deactivated)]
-    [InlineData(Exit.ColliderDisabled)]
-    public void AMoverGoneInsideLeavesOnceAndHearsNothingMore(Exit exit)
+    [InlineData(Leaving.Destroyed)]
+    [InlineData(Leaving.Deactivated)]
+    [InlineData(Leaving.ColliderDisabled)]
+    public void AMoverGoneInsideLeavesOnceAndHearsNothingMore(Leaving exit)
     {
         var (scene, zone, walker, controller) = Crossing();
         using var _ = scene;
@@ -77,18 +77,18 @@ public class TriggerTests
         int heardBefore = walker.Events.Count;
         switch (exit)
         {
-            case Exit.Destroyed: controller.SceneObject.Destroy(); break;
-            case Exit.Deactivated: controller.SceneObject.SetActive(false); break;
-            case Exit.ColliderDisabled: controller.Enabled = false; break;
+            case Leaving.Destroyed: controller.SceneObject.Destroy(); break;
+            case Leaving.Deactivated: controller.SceneObject.SetActive(false); break;
+            case Leaving.ColliderDisabled: controller.Enabled = false; break;
         }
         scene.Steps(10);
         Assert.Equal(1, zone.Count("left"));
         Assert.EndsWith("left Walker", zone.Events[^1]);
-        Assert.Equal(heardBefore + (exit == Exit.Destroyed ? 1 : 0), walker.Events.Count);
-        if (exit != Exit.Destroyed)
+        Assert.Equal(heardBefore + (exit == Leaving.Destroyed ? 1 : 0), walker.Events.Count);
+        if (exit != Leaving.Destroyed)
         {
             // Back in the same place it enters afresh.
-            if (exit == Exit.Deactivated) controller.SceneObject.SetActive(true);
+            if (exit == Leaving.Deactivated) controller.SceneObject.SetActive(true);
             else controller.Enabled = true;
             scene.Steps(1);
             Assert.Equal(2, zone.Count("entered"));

@@ -30,7 +30,7 @@ public sealed class SceneFaultTests : IDisposable
     [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneProbe", "handle": 3 } ] }""", "Holder/Bad: SceneProbe has no public field 'handle'")]
     [InlineData("""{ "name": "Bad", "postion": [0, 0, 0] }""", "Holder/Bad: unknown key 'postion'")]
     [InlineData("""{ "tag": "NoName" }""", "Holder/children[0]: every object needs a \"name\"")]
-    [InlineData("""{ "name": "Bad", "scale": [0, 1, 1] }""", "Holder/Bad: \"scale\" must be 0.001..10000 in size on each axis, not [0, 1, 1]")]
+    [InlineData("""{ "name": "Bad", "scale": [0, 1, 1] }""", "Holder/Bad: \"scale\" must be 0.001..10000 in size on each axis, not [0,1,1]")]
     [InlineData("""{ "name": "Bad", "scale": [1e30, 1, 1] }""", "Holder/Bad: \"scale\" must be [x, y, z] of finite numbers")]
     [InlineData("""{ "name": "Bad", "position": [0, 3e38, 0] }""", "Holder/Bad: \"position\" must be [x, y, z] of finite numbers")]
     [InlineData("""{ "name": "Bad", "components": [ { "type": "SceneProbe", "speed": 1e30 } ] }""", "Holder/Bad: SceneProbe.speed: expected a finite number, got 1e30, which is not a finite number within ±1e7")]
@@ -93,6 +93,17 @@ public sealed class SceneFaultTests : IDisposable
         Assert.Null(runtime.FindByPath("X"));
         Assert.Contains($"{file}: Y: unknown component 'Missing'", runtime.Log.Errors);
         Assert.Contains(runtime.Log.Errors, l => l.StartsWith("scene 'Bad' was not loaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fault_that_quotes_a_value_written_over_several_lines_is_still_one_line()
+    {
+        var file = assets.SceneOf("Spread", "{ \"name\": \"Wide\", \"scale\": [\n  0,\n  1,\n  1\n] }");
+        var runtime = assets.Runtime();
+
+        var e = Assert.Throws<ContentException>(() => runtime.Scenes.LoadNow("Spread"));
+
+        Assert.Equal($"{file}: Wide: \"scale\" must be 0.001..10000 in size on each axis, not [0,1,1]", Assert.Single(e.Faults));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class NavigationTests
 {
     // On a 1280 × 720 window:   [A] [B]        top row at y 260
     //                           [C] [Slider]   bottom row at y 360
-    sealed class Screen
+    sealed class Screen : IDisposable
     {
         public readonly UiFixture Ui = new();
         public readonly SceneObject Target;
@@ -29,6 +29,8 @@ public class NavigationTests
             Slider.StartValue = 5;
             Slider.Step = 1;
         }
+
+        public void Dispose() => Ui.Dispose();
 
         SceneObject ButtonAt(string name, Vector2 position)
         {
@@ -59,7 +61,7 @@ public class NavigationTests
     [Fact]
     public void Arrows_move_the_focus_to_the_nearest_control_that_way_and_adjust_a_focused_slider()
     {
-        var s = new Screen();
+        using var s = new Screen();
         s.Ui.Frame();
         Assert.False(s.Ui.Runtime.Ui.FocusShown);
 
@@ -103,7 +105,7 @@ public class NavigationTests
     [Fact]
     public void The_gamepad_moves_with_the_d_pad_and_a_held_stick_repeats_after_a_pause()
     {
-        var s = new Screen();
+        using var s = new Screen();
         s.Ui.Device.GamepadConnected = true;
         s.Tap(GamepadControl.DPadDown);
         s.Tap(GamepadControl.DPadDown);
@@ -130,7 +132,7 @@ public class NavigationTests
     [Fact]
     public void Enter_and_A_press_the_focused_button_and_the_press_does_not_reach_the_game()
     {
-        var s = new Screen();
+        using var s = new Screen();
         var input = s.Ui.Runtime.Input;
         s.Ui.Device.GamepadConnected = true;
         s.Tap(Key.Enter);
@@ -167,7 +169,7 @@ public class NavigationTests
     [Fact]
     public void Escape_runs_the_topmost_screens_back_and_only_then_is_kept_from_the_game()
     {
-        var s = new Screen();
+        using var s = new Screen();
         var input = s.Ui.Runtime.Input;
         s.Ui.Device.Press(Key.Escape);
         s.Ui.Frame();
@@ -190,7 +192,7 @@ public class NavigationTests
     [Fact]
     public void A_screen_on_top_keeps_the_focus_and_gives_it_back_to_the_opener_when_it_closes()
     {
-        var s = new Screen();
+        using var s = new Screen();
         s.Tap(Key.Down);
         s.Tap(Key.Right);
         Assert.Equal("B", s.Focused);
@@ -221,7 +223,7 @@ public class NavigationTests
     [Fact]
     public void The_mouse_hides_the_focus_and_still_clicks_and_keys_go_on_from_what_it_clicked()
     {
-        var s = new Screen();
+        using var s = new Screen();
         s.Tap(Key.Down);
         Assert.True(s.Ui.Runtime.Ui.FocusShown);
         s.Ui.Device.MousePosition = new Vector2(300, 300);
@@ -240,7 +242,7 @@ public class NavigationTests
     [Fact]
     public void While_a_control_listens_for_a_key_navigation_stands_aside_and_the_game_sees_no_press()
     {
-        var s = new Screen();
+        using var s = new Screen();
         var input = s.Ui.Runtime.Input;
         s.Tap(Key.Down);
         s.Ui.Runtime.Ui.ListeningForControl = true;
@@ -268,7 +270,7 @@ public class NavigationTests
     [Fact]
     public void While_playing_with_the_cursor_captured_the_keys_are_the_games()
     {
-        var s = new Screen();
+        using var s = new Screen();
         var input = s.Ui.Runtime.Input;
         input.CursorCaptureWanted = true;
         s.Ui.Device.Press(Key.Right);

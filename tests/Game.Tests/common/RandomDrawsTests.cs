@@ -32,7 +32,7 @@ public class RandomDrawsTests
     public void One_item_is_always_drawn_and_none_gives_nothing()
     {
         var random = new GameRandom(1);
-        Assert.Equal("only", random.NextWithoutRepeat(new[] { "only" }));
+        Assert.Equal("only", random.NextWithoutRepeat(["only"]));
         Assert.Null(random.NextWithoutRepeat(Array.Empty<string>()));
         Assert.Null(random.NextWithoutRepeat<string>(null));
     }

@@ -40,7 +40,8 @@ public sealed class ArenaTests : IDisposable
     public void The_gate_soldier_shoots_the_player_while_the_others_walk_their_routes_and_the_hud_follows()
     {
         var player = Named("Player").GetComponent<CharacterStats>()!;
-        var patrollers = new[] { "Soldier (2)", "Soldier (3)", "Soldier (4)" }.Select(Named).ToArray();
+        string[] names = ["Soldier (2)", "Soldier (3)", "Soldier (4)"];
+        var patrollers = names.Select(Named).ToArray();
         var start = patrollers.Select(p => p.Transform.Position).ToArray();
         var travelled = new float[patrollers.Length];
 

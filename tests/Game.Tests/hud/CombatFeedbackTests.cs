@@ -107,6 +107,28 @@ public sealed class CombatFeedbackTests
         Assert.False(mark.ActiveSelf);
     }
 
+    [Fact]
+    public void Aiming_at_the_sky_shows_the_centre_dot_and_a_surface_shows_the_crosshair_instead()
+    {
+        var p = new TestPlayer(t =>
+        {
+            t.Pistol.weaponSettings.crosshairPrefab = Fixture.Marker("Crosshair");
+            t.Root.AddComponent<AimDot>().overlay = Overlay("Dot Overlay", "Dot");
+        });
+        p.Runtime.Step();
+        var dot = p.Runtime.Objects.Single(o => o.Name == "Dot");
+        Assert.False(dot.ActiveSelf);
+
+        p.Aim();
+        p.Runtime.Step(2);
+        Assert.True(dot.ActiveSelf);
+
+        p.Runtime.Box("Wall", new Vector3(0, 1.5f, 12), new Vector3(20, 10, 0.2f));
+        p.Runtime.Step();
+        Assert.True(p.Input.CrosshairShown);
+        Assert.False(dot.ActiveSelf);
+    }
+
     static void Shoot(TestPlayer p, Vector3 at)
     {
         var muzzle = p.Muzzle(p.Pistol).Position;

@@ -57,6 +57,25 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_reloading_sign_shows_while_the_player_reloads()
+    {
+        var sign = runtime.CreateObject("Reloading", runtime.FindByPath("HUD"));
+        sign.SetActive(false);
+        ui.reloadingSign = sign;
+        armoury.Pistol.ammo.clipAmmo = 3;
+        Controller();
+        runtime.Step();
+        Assert.False(sign.ActiveSelf);
+
+        armoury.Handler.Reload();
+        runtime.Step();
+        Assert.True(sign.ActiveSelf);
+        runtime.StepSeconds(5f);
+        Assert.False(sign.ActiveSelf);
+        Assert.Equal("12", ammo.Text);
+    }
+
+    [Fact]
     public void Without_a_weapon_in_hand_the_label_reads_unarmed()
     {
         Controller();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
 using Extraction.Game.Common;
 using Extraction.Game.Player;
@@ -261,7 +262,8 @@ public class CameraRigTests
             File.WriteAllText(file, $$"""
                 { "objects": [ { "name": "Rig", "components": [ { "type": "CameraRig", "cameraSettings": { "minAngle": {{minAngle}}, "maxAngle": {{maxAngle}} } } ] } ] }
                 """);
-            using var runtime = new Runtime(new RuntimeOptions { AssetsDirectory = assets.FullName, ComponentAssemblies = [typeof(CameraRig).Assembly] });
+            using var host = new HeadlessHost(new RuntimeOptions { AssetsDirectory = assets.FullName, ComponentAssemblies = [typeof(CameraRig).Assembly] });
+            var runtime = host.Runtime;
             if (fault == null)
             {
                 runtime.Scenes.LoadNow("Rig");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Audio;
@@ -77,6 +78,7 @@ internal sealed class TestPlayer : IDisposable
         Runtime.AddToScene(Root);
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Asked of the player like its other parts.")]
     public Transform Muzzle(Weapon w) => w.weaponSettings.bulletSpawn!;
 
     public void Aim() => Runtime.Hold("Fire2");

@@ -9,5 +9,5 @@ internal sealed class ContentFaults
     public bool Any => lines.Count > 0;
 
     public void Add(string file, string where, string problem) =>
-        lines.Add(where.Length == 0 ? $"{file}: {problem}" : $"{file}: {where}: {problem}");
+        lines.Add(JsonFile.OneLine(where.Length == 0 ? $"{file}: {problem}" : $"{file}: {where}: {problem}"));
 }

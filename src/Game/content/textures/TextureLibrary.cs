@@ -79,7 +79,7 @@ public static class TextureLibrary
                 case "tiling" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out tiling) && float.IsFinite(tiling) && tiling > 0:
                     break;
                 case "name" or "pattern" or "primary" or "secondary" or "tiling":
-                    faults.Add($"{where}: {p.Name}: {p.Value.GetRawText()} is not {Expected(p.Name)}");
+                    faults.Add($"{where}: {p.Name}: {JsonFile.Quote(p.Value)} is not {Expected(p.Name)}");
                     break;
                 default:
                     faults.Add($"{where}: unknown key '{p.Name}'");
