@@ -72,5 +72,8 @@ public sealed class InputSnapshot
     internal static bool[] NewKeyArray() => new bool[KeySlots];
 
     /// <summary>Every key, in code order.</summary>
-    public static readonly IReadOnlyList<Key> Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    public static ReadOnlySpan<Key> Keys => allKeys;
+
+    // A span to walk, so that a poll every frame allocates nothing.
+    static readonly Key[] allKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 }

@@ -281,4 +281,26 @@ public class NavigationTests
         s.Tap(Key.Enter);
         Assert.Equal(0, s.Clicks.Clicks);
     }
+
+    [Fact]
+    public void Navigating_and_listening_for_a_key_allocate_nothing_a_frame()
+    {
+        var s = new Screen();
+        s.Ui.Device.GamepadConnected = true;
+        void Run()
+        {
+            s.Tap(Key.Down);
+            s.Tap(Key.Right);
+            s.Tap(Key.Up);
+            s.Tap(GamepadControl.DPadLeft);
+            s.Ui.Runtime.Ui.ListeningForControl = true;
+            s.Tap(Key.K);
+            s.Ui.Runtime.Input.TryGetPressedControl(out _);
+            s.Ui.Runtime.Ui.ListeningForControl = false;
+        }
+        Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
