@@ -17,8 +17,14 @@ internal static class SectionCheck
 {
     readonly record struct Member(Type Type, SettingRangeAttribute? Range, object? Default);
 
-    /// <summary>Takes out every value that does not fit; true when any was taken out.</summary>
-    public static bool Clean(JsonObject section, Type type, string path, JsonSerializerOptions json, Action<string> warn)
+    // Where a value was taken out, why, and what stands in for it.
+    delegate void Report(string where, string problem, string fallback);
+
+    /// <summary>Takes out every value that does not fit, with one warning each; true when any was taken out.</summary>
+    public static bool Clean(JsonObject section, Type type, string path, JsonSerializerOptions json, Action<string> warn) =>
+        Clean(section, type, path, json, (where, problem, fallback) => warn($"settings: {where}: {problem}; {fallback}"));
+
+    static bool Clean(JsonObject section, Type type, string path, JsonSerializerOptions json, Report report)
     {
         bool isDictionary = DictionaryValueType(type) != null;
         object? defaults = isDictionary ? null : DefaultsOf(type);
@@ -27,22 +33,30 @@ internal static class SectionCheck
         {
             if (MemberOf(type, key, defaults) is not { } member) continue;
             var where = $"{path}.{key}";
-            var problem = Problem(node, member, where, json, warn, out bool innerRemoved);
-            if (problem == null && !(isDictionary && innerRemoved)) continue;
-            var fallback = isDictionary ? "its defaults are used"
-                : member.Default is { } d ? $"using {JsonSerializer.Serialize(d, d.GetType(), json)}"
-                : "its default is used";
-            warn(problem == null ? $"settings: {where}: {fallback}" : $"settings: {where}: {problem}; {fallback}");
+            if (isDictionary)
+            {
+                // The first fault inside an entry stands for it: the whole entry takes its defaults.
+                (string Where, string Problem)? first = null;
+                var problem = Problem(node, member, where, json, (w, p, _) => first ??= (w, p));
+                first ??= problem == null ? null : (where, problem);
+                if (first is not { } fault) continue;
+                report(fault.Where, fault.Problem, $"the defaults of {where} are used");
+            }
+            else
+            {
+                if (Problem(node, member, where, json, report) is not { } problem) continue;
+                report(where, problem, member.Default is { } d ? $"using {JsonSerializer.Serialize(d, d.GetType(), json)}" : "its default is used");
+            }
             section.Remove(key);
             removed = true;
         }
         return removed;
     }
 
-    static string? Problem(JsonNode? node, Member member, string where, JsonSerializerOptions json, Action<string> warn, out bool innerRemoved)
+    static string? Problem(JsonNode? node, Member member, string where, JsonSerializerOptions json, Report report)
     {
         var type = Nullable.GetUnderlyingType(member.Type) ?? member.Type;
-        innerRemoved = node is JsonObject inner && IsRecord(type) && Clean(inner, type, where, json, warn);
+        if (node is JsonObject inner && IsRecord(type)) Clean(inner, type, where, json, report);
         object? value;
         try
         {

@@ -57,8 +57,9 @@ public sealed class SettingsCheckTests : IDisposable
         Assert.Equal(InputBindings.DefaultActions()[InputActions.Jump], jump);
         Assert.Equal(InputBinding.Of(Key.T), bindings.Actions[InputActions.Reload].Primary);
         Assert.Empty(bindings.Faults());
-        Assert.StartsWith("warning: settings: input.Actions.Jump.Gamepad: ", Assert.Single(log.Recent, l => l.Contains("Gamepad")));
-        Assert.Single(log.Recent, l => l.StartsWith("warning: settings: input.Actions.Jump: ", StringComparison.Ordinal) && l.EndsWith("its defaults are used", StringComparison.Ordinal));
+        var warning = Assert.Single(log.Recent);
+        Assert.StartsWith("warning: settings: input.Actions.Jump.Gamepad: ", warning);
+        Assert.EndsWith("; the defaults of input.Actions.Jump are used", warning);
     }
 
     [Fact]
