@@ -34,6 +34,9 @@ public sealed class pauseMenu : Component
     protected override void EveryFrame()
     {
         var input = Runtime.Input;
+        // The game-over and mission-complete panels already hold the game; a pause over them would
+        // let Resume start the stopped time again.
+        if (!GameIsPause && input.MenuOpen) return;
         if (input.FocusLost && !GameIsPause) Pause();
         // On the press only: a key held for several frames would flip the pause in each of them.
         if (!input.WasPressed(InputActions.Escape)) return;

@@ -37,10 +37,21 @@ internal sealed class MenuInput(HeadlessHost host, ScriptedInputDevice device)
     }
 
     /// <summary>Clicks the middle of an object's rectangle, laid out as it stands now.</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(CentreOf(path));
+
+    /// <summary>A finger down on the middle of an object's rectangle for one frame, then up.</summary>
+    public void Touch(string path)
+    {
+        device.TouchDown(0, CentreOf(path));
+        host.Step();
+        device.TouchUp(0);
+        host.Step();
+    }
+
+    Vector2 CentreOf(string path)
     {
         var runtime = host.Runtime;
         runtime.Ui.Layout();
-        Click(runtime.FindByPath(path)!.GetComponent<UiRect>()!.ScreenRect.Center);
+        return runtime.FindByPath(path)!.GetComponent<UiRect>()!.ScreenRect.Center;
     }
 }

@@ -105,6 +105,26 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(moved + 1, level.Probe.MoveFrames);
     }
 
+    [Fact]
+    public void Neither_escape_nor_focus_loss_pauses_over_an_end_panel_so_its_stopped_time_stays_stopped()
+    {
+        level.EndPanel.SetActive(true);
+        level.Runtime.Clock.TimeScale = 0f;
+        level.Tap(Key.Escape);
+        level.Device.Focused = false;
+        level.Runtime.Step();
+        Assert.False(pauseMenu.GameIsPause);
+        Assert.False(level.Panel.ActiveSelf);
+        Assert.Equal(0f, level.Runtime.Clock.TimeScale);
+
+        level.Device.Focused = true;
+        level.EndPanel.SetActive(false);
+        level.Runtime.Clock.TimeScale = 1f;
+        level.Runtime.Step();
+        level.Tap(Key.Escape);
+        Assert.True(level.Paused);
+    }
+
     [Theory]
     [InlineData(nameof(pauseMenu.Menu), "MainMenu")]
     [InlineData(nameof(Restart.RestartLevel), "Level")]

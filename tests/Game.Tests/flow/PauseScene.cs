@@ -31,6 +31,8 @@ internal sealed class PauseScene : IDisposable
     public SceneObject Panel => Runtime.FindByPath("Pause/Panel")!;
     public SceneObject Hud => Runtime.FindByPath("HUD")!;
     public SceneObject Controls => Runtime.FindByPath("Controls")!;
+    /// <summary>A game-over or mission-complete panel: it holds the game's input while shown.</summary>
+    public SceneObject EndPanel => Runtime.FindByPath("End Panel")!;
     public SceneObject Hidden => Runtime.FindByPath("Hidden Hint")!;
     public GameProbe Probe => Runtime.FindFirst<GameProbe>()!;
     public bool Paused => pauseMenu.GameIsPause && Runtime.Clock.TimeScale == 0f && Panel.ActiveSelf;
@@ -47,6 +49,8 @@ internal sealed class PauseScene : IDisposable
         panel.SetActive(false);
         pause.AddComponent<pauseMenu>().pauseUI = panel;
         pause.AddComponent<Restart>();
+        r.CreateObject("End Panel").AddComponent<Canvas>().HoldsGameInput = true;
+        r.FindByPath("End Panel")!.SetActive(false);
         foreach (var name in new[] { "HUD", "Controls", "Hidden Hint" }) r.CreateObject(name).Tag = GameTags.En;
         r.FindByPath("Hidden Hint")!.SetActive(false);
         r.CreateObject("Probe").AddComponent<GameProbe>();
