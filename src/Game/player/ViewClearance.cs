@@ -28,8 +28,11 @@ public sealed class ViewClearance : Component
         var head = player.Position + Vector3.UnitY * 1.6f;
         var now = inView ??= new();
         now.Clear();
-        Runtime.FindAll(controllers ??= new());
-        Runtime.FindAll(characters ??= new());
+        // FindAll adds to what the list holds: without clearing, it grows by every character each frame.
+        (controllers ??= new()).Clear();
+        (characters ??= new()).Clear();
+        Runtime.FindAll(controllers);
+        Runtime.FindAll(characters);
         foreach (var c in controllers) Consider(c.SceneObject, player.SceneObject, c.Transform.Position, 1.5f, eye, head, now);
         // Dogs have no controller and stand lower.
         foreach (var c in characters)
