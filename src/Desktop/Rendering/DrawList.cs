@@ -6,8 +6,11 @@ namespace Extraction.Desktop.Rendering;
 /// <summary>One frame's draws, kept from frame to frame so that gathering and sorting them allocates nothing.</summary>
 internal sealed class DrawList
 {
-    /// <summary>A merged chunk (<see cref="Batch"/> set) or one part (<see cref="Renderer"/> set), with how far it is.</summary>
-    internal readonly record struct Entry(float Distance, StaticBatching.Batch? Batch, int Chunk, MeshRenderer? Renderer, Matrix4x4 World, int Level);
+    /// <summary>
+    /// A merged static chunk (<see cref="Batch"/> set), a merged model (<see cref="Model"/> set) or one part
+    /// (<see cref="Renderer"/> set), with how far it is.
+    /// </summary>
+    internal readonly record struct Entry(float Distance, StaticBatching.Batch? Batch, int Chunk, CharacterBatches.Batch? Model, MeshRenderer? Renderer, Matrix4x4 World, int Level);
 
     sealed class NearFirst : IComparer<Entry>
     {

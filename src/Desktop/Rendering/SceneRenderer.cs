@@ -26,6 +26,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshes meshes;
     readonly MeshData[] unitMeshes;
     readonly StaticBatching batching;
+    readonly CharacterBatches characters;
+    readonly MeshData[,] levelMeshes;
+    readonly List<(MeshRenderer Renderer, Matrix4x4 World, int Level)> alone = new();
+    readonly List<(MeshRenderer Renderer, Matrix4x4 World, int Level)> casters = new();
     readonly GpuBatches gpuBatches = new();
     readonly TextureCache textures;
     readonly LitShader lit;
@@ -56,6 +60,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes = new GpuMeshes(profile.RoundSegments);
         unitMeshes = Enum.GetValues<PrimitiveShape>().Select(shape => PrimitiveMeshes.Build(shape, GpuMeshes.Segments(profile.RoundSegments, 0))).ToArray();
         batching = new StaticBatching(shape => unitMeshes[(int)shape]);
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        levelMeshes = new MeshData[shapes.Length, GpuMeshes.Levels];
+        foreach (var shape in shapes)
+            for (int level = 0; level < GpuMeshes.Levels; level++)
+                levelMeshes[(int)shape, level] = PrimitiveMeshes.Build(shape, GpuMeshes.Segments(profile.RoundSegments, level));
+        characters = new CharacterBatches((shape, level) => levelMeshes[(int)shape, level]);
         textures = new TextureCache(profile.Trilinear);
         lit = new LitShader(shaders, profile.ShaderDefines);
         depthShader = ShaderFiles.Load(shaders, "depth");
@@ -95,21 +105,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rotation = camera.Transform.Rotation;
         var sun = FirstDirectional();
         bool shadows = shadowMap is { Available: true } && sun is { Shadows: true };
-        if (shadows)
-        {
-            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-            shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sun!.Transform.Rotation);
-            DrawShadowCasters(shadowMap, new Frustum(shadowMap.ViewProjection));
-        }
-        lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
-        lit.SetFrame(lighting);
-
-        Raylib.ClearBackground(camera.Background.ToRaylib());
         var view = ViewMatrices.View(eye, rotation);
         float far = MathF.Max(MathF.Min(camera.FarClip, profile.DrawDistance), camera.NearClip * 2);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
-        Gather(frustum);
+        var lightBox = default(Frustum);
+        if (shadows)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sun!.Transform.Rotation);
+            lightBox = new Frustum(shadowMap.ViewProjection);
+        }
+        Gather(frustum, lightBox, shadows);
+        if (shadows) DrawShadowCasters(shadowMap!, lightBox);
+        lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
+        lit.SetFrame(lighting);
+
+        Raylib.ClearBackground(camera.Background.ToRaylib());
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullFront);
         // Near to far, the ground last: hidden pixels fail the depth test before they are shaded.
@@ -147,41 +159,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < chunks.Count; i++)
                 if (lightBox.Intersects(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], depthMaterial, identity);
         }
-        foreach (var r in batching.Loose)
-        {
-            if (!r.CastShadows || r.Color.A < OpaqueAlpha) continue;
-            var world = r.Transform.WorldMatrix;
-            float radius = Frustum.BoundingRadius(r.Shape, world);
-            if (radius < profile.SmallestCaster || !lightBox.Intersects(world.Translation, radius)) continue;
-            if (Detail(r, world.Translation, radius) is not int level) continue;
-            // A shadow shows less than the surface: one level coarser.
+        foreach (var model in characters.Active)
+            if (model.Key.CastShadows && lightBox.Intersects(model.Centre, model.Radius))
+                Raylib.DrawMesh(CharacterBatches.Drawable(model), depthMaterial, identity);
+        // A shadow shows less than the surface: one level coarser.
+        foreach (var (r, world, level) in casters)
             Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
-        }
         terrains.DrawDepth(depthMaterial, lightBox);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    /// <summary>This frame's draws in view: merged chunks and opaque parts by distance, then the see-through parts.</summary>
-    void Gather(in Frustum frustum)
+    /// <summary>
+    /// This frame's draws: merged static chunks, merged models and lone parts in view, opaque ones by
+    /// distance; see-through parts apart; and the lone parts that cast a shadow into the light's box.
+    /// </summary>
+    void Gather(in Frustum frustum, in Frustum lightBox, bool shadows)
     {
         opaque.Clear();
         transparent.Clear();
+        alone.Clear();
+        casters.Clear();
         foreach (var batch in batching.Batches)
         {
             var chunks = batch.Geometry!.Chunks;
             for (int i = 0; i < chunks.Count; i++)
                 if (frustum.Intersects(chunks[i].Centre, chunks[i].Radius))
-                    opaque.Add(new DrawList.Entry(Distance(chunks[i].Centre, chunks[i].Radius), batch, i, null, Matrix4x4.Identity, 0));
+                    opaque.Add(new DrawList.Entry(Distance(chunks[i].Centre, chunks[i].Radius), batch, i, null, null, Matrix4x4.Identity, 0));
         }
+        characters.Begin();
         foreach (var r in batching.Loose)
         {
             var world = r.Transform.WorldMatrix;
             float radius = Frustum.BoundingRadius(r.Shape, world);
-            if (!frustum.Intersects(world.Translation, radius) || Detail(r, world.Translation, radius) is not int level) continue;
-            var item = new DrawList.Entry(Distance(world.Translation, radius), null, 0, r, world, level);
-            (r.Color.A >= OpaqueAlpha ? opaque : transparent).Add(item);
+            bool isOpaque = r.Color.A >= OpaqueAlpha;
+            bool seen = frustum.Intersects(world.Translation, radius);
+            bool casts = shadows && isOpaque && r.CastShadows && lightBox.Intersects(world.Translation, radius);
+            if (!seen && !casts || Detail(r, world.Translation, radius) is not int level) continue;
+            if (isOpaque && !r.SceneObject.IsStatic) characters.Add(r, world, level);
+            else alone.Add((r, world, level));
+        }
+        characters.End(alone);
+        foreach (var model in characters.Active)
+            if (frustum.Intersects(model.Centre, model.Radius))
+                opaque.Add(new DrawList.Entry(Distance(model.Centre, model.Radius), null, 0, model, null, Matrix4x4.Identity, 0));
+        foreach (var (r, world, level) in alone)
+        {
+            float radius = Frustum.BoundingRadius(r.Shape, world);
+            bool isOpaque = r.Color.A >= OpaqueAlpha;
+            if (frustum.Intersects(world.Translation, radius))
+                (isOpaque ? opaque : transparent).Add(new DrawList.Entry(Distance(world.Translation, radius), null, 0, null, r, world, level));
+            if (shadows && isOpaque && r.CastShadows && radius >= profile.SmallestCaster && lightBox.Intersects(world.Translation, radius))
+                casters.Add((r, world, level));
         }
         opaque.SortNearFirst();
     }
@@ -195,6 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var item = ref list[i];
             if (item.Batch is { } batch) DrawChunk(batch, item.Chunk);
+            else if (item.Model is { } model) DrawModel(model);
             else DrawPart(item.Renderer!, item.World, item.Level);
         }
         lit.SetMerged(false);
@@ -210,6 +241,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
         lit.SetSurface(texture?.Tiling ?? 0, batch.Key.Emission);
         Raylib.DrawMesh(gpuBatches[batch][index], litMaterial, Matrix4x4.Identity);
+    }
+
+    void DrawModel(CharacterBatches.Batch model)
+    {
+        var texture = model.Key.Texture;
+        lit.SetMerged(true);
+        lit.SetPoints(lighting, lighting.PointsTouching(model.Centre, model.Radius));
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
+        lit.SetSurface(texture?.Tiling ?? 0, model.Key.Emission);
+        Raylib.DrawMesh(CharacterBatches.Drawable(model), litMaterial, Matrix4x4.Identity);
     }
 
     void DrawPart(MeshRenderer r, in Matrix4x4 world, int level)
@@ -259,6 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowMap?.Dispose();
         textures.Dispose();
         gpuBatches.Dispose();
+        characters.Dispose();
         meshes.Dispose();
     }
 }
