@@ -6,7 +6,8 @@ namespace Extraction.Engine.UI;
 /// <summary>
 /// Keyboard and gamepad navigation of the canvases: arrows, the d-pad and the left stick move the
 /// focus to the nearest control that way on screen, left and right adjust a focused slider, Enter
-/// or A presses, Escape or B runs the topmost screen's back. The focus shows once such a key is
+/// or A presses, Escape or B runs the topmost screen's back, Tab and Shift+Tab step through the
+/// controls in the screen's order. The focus shows once such a key is
 /// used and hides again when the mouse or a finger is. Keys it uses do not reach the game.
 /// </summary>
 internal sealed class FocusNavigation
@@ -70,6 +71,7 @@ internal sealed class FocusNavigation
         bool alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
         if (input.WasPadPressed(GamepadControl.South) || !alt && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter))) Submit(input);
         if (Repeats(direction, unscaledDelta)) Move(input, direction);
+        if (input.WasKeyPressed(Key.Tab)) Step(input, input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift) ? -1 : 1);
     }
 
     static NavigationScope? TopScope(IReadOnlyList<UiElement> elements)
@@ -128,15 +130,10 @@ internal sealed class FocusNavigation
     SceneObject? DefaultFocus()
     {
         if (scope?.FirstFocus is { } first && IndexOf(first) >= 0) return first;
-        SceneObject? best = null;
-        var bestAt = new Vector2(float.MaxValue);
-        foreach (var (o, rect, _) in candidates)
-            if (rect.Y < bestAt.Y - 1f || (MathF.Abs(rect.Y - bestAt.Y) <= 1f && rect.X < bestAt.X))
-            {
-                best = o;
-                bestAt = rect.Min;
-            }
-        return best;
+        int best = -1;
+        for (int i = 0; i < candidates.Count; i++)
+            if (best < 0 || ReadsBefore(candidates[i].Rect, candidates[best].Rect)) best = i;
+        return best < 0 ? null : candidates[best].Object;
     }
 
     void FollowPointers(InputSystem input)
@@ -220,6 +217,19 @@ internal sealed class FocusNavigation
             }
         }
     }
+
+    // Tab order is the screen's own order of controls, as a page's is; it wraps at either end.
+    void Step(InputSystem input, int by)
+    {
+        input.Swallow(Key.Tab);
+        if (!Reveal()) return;
+        int count = candidates.Count;
+        focused = candidates[((IndexOf(focused!) + by) % count + count) % count].Object;
+    }
+
+    // Rows are told apart by their top edges, within a pixel.
+    static bool ReadsBefore(ScreenRect a, ScreenRect b) =>
+        a.Y < b.Y - 1f || MathF.Abs(a.Y - b.Y) <= 1f && a.X < b.X;
 
     // Controls level with this one (their spans across the move overlap) come first, nearest edge
     // to edge; the others only when there is none, by distance and how far they sit to the side.

@@ -81,6 +81,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Tab_steps_through_the_controls_in_the_screens_order_and_shift_tab_steps_back_both_wrapping()
+    {
+        using var s = new Screen();
+        s.Ui.Frame();
+        // (shift held, focus after the Tab); the first Tab only shows the focus.
+        (bool Shift, string Focus)[] steps =
+        [
+            (false, "A"), (false, "B"), (false, "C"), (false, "Slider"), (false, "A"),
+            (true, "Slider"), (true, "C"), (true, "B"),
+        ];
+        foreach (var (shift, focus) in steps)
+        {
+            if (shift) s.Ui.Device.Press(Key.LeftShift);
+            s.Tap(Key.Tab);
+            s.Ui.Device.Release(Key.LeftShift);
+            Assert.Equal(focus, s.Focused);
+        }
+    }
+
+    [Fact]
     public void A_control_level_with_the_focus_wins_over_a_nearer_one_above_or_below()
     {
         var ui = new UiFixture();
