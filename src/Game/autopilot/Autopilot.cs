@@ -310,10 +310,17 @@ public sealed class Autopilot : Component
         c.Hold(AutopilotControls.Fire, fighting && aimedFrames >= SettleFrames && OnTarget());
         // Out of rounds: draw the other gun.
         bool empty = weapon.Exists() && weapon.ammo.clipAmmo + weapon.ammo.carryingAmmo == 0;
-        c.Hold(AutopilotControls.Switch, empty && !c.IsHeld(AutopilotControls.Switch) && handler!.weaponsList.Exists(w => w.Exists() && w != weapon && w.ammo.clipAmmo + w.ammo.carryingAmmo > 0));
+        c.Hold(AutopilotControls.Switch, empty && !c.IsHeld(AutopilotControls.Switch) && OtherGunLoaded(handler!, weapon!));
         bool reload = !fighting && weapon.Exists() && weapon.ammo.clipAmmo < weapon.ammo.maxClipAmmo && weapon.ammo.carryingAmmo > 0;
         // A press is one held frame: let go every other frame.
         c.Hold(AutopilotControls.Reload, reload && !c.IsHeld(AutopilotControls.Reload));
+    }
+
+    static bool OtherGunLoaded(WeaponHandler handler, Weapon current)
+    {
+        foreach (var gun in handler.weaponsList)
+            if (gun.Exists() && gun != current && gun.ammo.clipAmmo + gun.ammo.carryingAmmo > 0) return true;
+        return false;
     }
 
     // Fires only when the shot, as the weapon will cast it (from the muzzle toward a far point on the
