@@ -27,6 +27,9 @@ public sealed class CharacterStats : Component
     public RagdollManager? ragdollmanager => SceneObject.GetComponentInChildren<RagdollManager>();
 
     [RuntimeState] float startingHealth = MaxHealth;
+    // A hurting zone sends a share every physics step; only the start of such a stream gets a hit
+    // effect, so a character standing in gas does not spray puffs. Shots come further apart than frames.
+    [RuntimeState] double? lastDamageTime;
 
     public bool Alive => health > 0;
 
@@ -45,7 +48,9 @@ public sealed class CharacterStats : Component
         health -= damage;
         if (playerHealth.Exists()) playerHealth.Value = health;
         if (health <= 0) Die();
-        if (expoled != null) Runtime.Spawn(expoled, Transform.Position, Transform.Rotation);
+        bool streaming = Time.Time - lastDamageTime <= FrameClock.MaxFrameDelta;
+        lastDamageTime = Time.Time;
+        if (expoled != null && !streaming) Runtime.Spawn(expoled, Transform.Position, Transform.Rotation);
     }
 
     /// <summary>A healing zone's share: raises health up to what the character started with; the dead stay dead.</summary>

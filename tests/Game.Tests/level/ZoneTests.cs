@@ -215,6 +215,33 @@ public sealed class ZoneTests : IDisposable
     }
 
     [Fact]
+    public void A_hurting_zone_puffs_once_as_the_hurt_starts_while_every_shot_still_puffs()
+    {
+        var stats = stage.Player.AddComponent<Extraction.Game.Player.CharacterStats>();
+        stats.expoled = Fixture.Marker("Puff");
+        var gas = stage.Zone("Gas");
+        gas.AddComponent<healthyLife>().isDamaging = true;
+        stage.Place(gas);
+
+        stage.Enter(stage.Player);
+        stage.Runtime.StepSeconds(2);
+        Assert.True(stats.health < 85, $"health {stats.health}");
+        Assert.Equal(1, stage.Runtime.Count("Puff"));
+
+        stage.Leave(stage.Player);
+        stage.Runtime.StepSeconds(0.5f);
+        // A rifle's fastest cycle: two hits 0.12 s apart, then walking back into the gas.
+        stats.Damage(10);
+        stage.Runtime.StepSeconds(0.12f);
+        stats.Damage(10);
+        Assert.Equal(3, stage.Runtime.Count("Puff"));
+        stage.Runtime.StepSeconds(0.5f);
+        stage.Enter(stage.Player);
+        stage.Runtime.StepSeconds(1);
+        Assert.Equal(4, stage.Runtime.Count("Puff"));
+    }
+
+    [Fact]
     public void The_players_stats_and_bar_take_two_seconds_of_gas_and_one_trap()
     {
         var stats = stage.Player.AddComponent<Extraction.Game.Player.CharacterStats>();

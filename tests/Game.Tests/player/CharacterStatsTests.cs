@@ -103,6 +103,7 @@ public class CharacterStatsTests
         d.Stats.Damage(100);
         d.GameOver.SetActive(false);
         d.Brain.Enabled = true;
+        d.Runtime.StepSeconds(0.2f);
         d.Stats.Damage(20);
         Assert.True(d.GameOver.ActiveSelf);
         Assert.False(d.Brain.Enabled);
