@@ -22,7 +22,7 @@ public sealed class BoundAction
             Target!.Send(Method, argument);
             return;
         }
-        foreach (var c in Target!.Components)
+        foreach (var c in Target!.ComponentList)
             if (c.GetType().Name == Component && !c.IsDestroyed) Messages.SendTo(c, Method, argument);
     }
 

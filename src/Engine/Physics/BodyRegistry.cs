@@ -27,7 +27,8 @@ internal sealed class BodyRegistry : IDisposable
     readonly List<RigidBody> bodies = new();
     readonly List<RigidBodyShape> shapeBuffer = new();
     readonly List<Collider> colliderBuffer = new();
-    readonly DepthOrder depthOrder = new();
+    // A comparison made once: sorting by a comparer object wraps it in a new delegate every time.
+    readonly Comparison<RigidBody> depthOrder = static (a, b) => a.Slot!.Depth.CompareTo(b.Slot!.Depth);
     bool bodiesUnsorted;
 
     public BodyRegistry(Log log) => this.log = log;
@@ -444,11 +445,6 @@ internal sealed class BodyRegistry : IDisposable
         int depth = 0;
         for (var p = t.Parent; p != null; p = p.Parent) depth++;
         return depth;
-    }
-
-    sealed class DepthOrder : IComparer<RigidBody>
-    {
-        public int Compare(RigidBody? a, RigidBody? b) => a!.Slot!.Depth.CompareTo(b!.Slot!.Depth);
     }
 
     // ---- mobility ----

@@ -51,7 +51,15 @@ public sealed class healthbar : Component
         }
         float ratio = hitpoint / maxHitpoint;
         currentHealthyBar.Transform.LocalScale = new Vector3(ratio, 1f, 1f);
-        // At most seven significant digits and a point, whatever the machine's locale.
-        ratioText.Text = (ratio * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
+        ratioText.Text = WholePercent(ratio).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>The nearest whole percent, but a scratch never reads 100% and a sliver never 0%.</summary>
+    static int WholePercent(float ratio)
+    {
+        float percent = ratio * 100f;
+        int whole = (int)MathF.Round(percent);
+        if (percent > 0f && percent < 100f) whole = Math.Clamp(whole, 1, 99);
+        return whole;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Physics;
+using Extraction.Engine.Tests.Common;
 
 namespace Extraction.Engine.Tests.Physics;
 
@@ -181,16 +182,6 @@ public class QueryTests
             scene.Physics.OverlapSphere(new Vector3(0, 0, 5), 1.2f, LayerMask.All, found);
             scene.Physics.CheckCapsule(new Vector3(0, 0, 3), new Vector3(0, 0, 9), 0.1f, LayerMask.All);
         }
-        Run();
-        // The runtime may allocate on this thread while it tiers the code up; a query that
-        // allocates does so in every round, so one clean round of several proves it does not.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 5 && fewest != 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) Run();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.Fewest(Run, 100));
     }
 }

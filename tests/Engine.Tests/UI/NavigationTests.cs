@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine.Input;
+using Extraction.Engine.Tests.Common;
 using Extraction.Engine.UI;
 
 namespace Extraction.Engine.Tests.UI;
@@ -318,9 +319,6 @@ public class NavigationTests
             s.Ui.Runtime.Input.TryGetPressedControl(out _);
             s.Ui.Runtime.Ui.ListeningForControl = false;
         }
-        Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(Run, 20));
     }
 }

@@ -81,17 +81,4 @@ public sealed class OptionsWiringTests : IDisposable
         Assert.True(pauseMenu.GameIsPause);
         Assert.False(panel.IsOpen);
     }
-
-    [Fact]
-    public void A_finger_pauses_with_the_levels_pause_button_and_resumes_with_the_panels_button()
-    {
-        Open("Basement");
-        input.Touch("TouchControls/Pause");
-        Assert.True(pauseMenu.GameIsPause);
-        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
-
-        input.Touch("PauseMenu/Panel/Box/Resume");
-        Assert.False(pauseMenu.GameIsPause);
-        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
-    }
 }

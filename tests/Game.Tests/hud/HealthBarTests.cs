@@ -47,10 +47,12 @@ public sealed class HealthBarTests : IDisposable
     [InlineData("D150", "0%", 0f, 1)]
     [InlineData("D20 H30", "100%", 1f, 0)]                // heal caps at the maximum
     [InlineData("D150 H30", "30%", 0.3f, 1)]              // no death state: healing works at 0
-    [InlineData("D0.16", "99.84%", 0.9984f, 0)]
+    [InlineData("D0.16", "99%", 0.9984f, 0)]              // hurt at all is below 100%
+    [InlineData("D99.7", "1%", 0.003f, 0)]                // and a sliver left is above 0%
+    [InlineData("D23.39964", "77%", 0.7660036f, 0)]       // whole percent, rounded
+    [InlineData("D33.6", "66%", 0.664f, 0)]
     [InlineData("D-10", "110%", 1.1f, 0)]                 // no sign checks
     [InlineData("H-130", "-30%", -0.3f, 0)]
-    [InlineData("D33.333333", "66.66667%", 0.6666667f, 0)] // seven significant digits
     public void Label_and_bar_follow_the_messages(string messages, string text, float scale, int dead)
     {
         runtime.Step();
