@@ -126,6 +126,8 @@ public sealed class InputSystem
     public Vector2 LookDelta { get; private set; }
     /// <summary>The look pointer is held on the look field: the cursor is captured or a timeline drags.</summary>
     public bool LookHeld { get; private set; }
+    /// <summary>The player's look sensitivity with the inversion in its y, for every way of looking.</summary>
+    public Vector2 LookScale => new(bindings.LookSensitivityX, bindings.LookSensitivityY * (bindings.InvertY ? -1f : 1f));
 
     public int TouchCount => touches.Count;
     public Touch TouchAt(int index) => touches[index];
@@ -422,11 +424,10 @@ public sealed class InputSystem
     void ReadLook()
     {
         var delta = Vector2.Zero;
-        float invert = bindings.InvertY ? -1f : 1f;
         if (CursorCaptured)
         {
             // The player's sensitivity and inversion hold for the mouse and the right stick alike.
-            var sensitivity = new Vector2(bindings.LookSensitivityX, bindings.LookSensitivityY * invert);
+            var sensitivity = LookScale;
             delta = SettledMouseDelta() * sensitivity;
             var pad = snapshot.Gamepad;
             if (pad.Connected)

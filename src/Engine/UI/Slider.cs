@@ -57,8 +57,23 @@ public sealed class Slider : Component, IPointerDownReceiver, IDragReceiver, IFo
         if (!Interactable) return false;
         float step = Step > 0 ? Step : MathF.Abs(MaxValue - MinValue) / 20f;
         if (WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
-        Value += MathF.Sign(direction) * step * (MaxValue >= MinValue ? 1f : -1f);
+        Value = Stepped(Value, MathF.Sign(direction) * (MaxValue >= MinValue ? 1 : -1), step);
         return true;
+    }
+
+    /// <summary>
+    /// The next mark that way on the grid of steps from the range's start, rounded to the step's
+    /// decimals: 0.85 less 0.05 is saved as 0.8, not 0.79999995.
+    /// </summary>
+    float Stepped(float from, int sign, float step)
+    {
+        if (!(step > 0) || !float.IsFinite(step) || sign == 0) return from;
+        double steps = (from - (double)MinValue) / step;
+        double mark = Math.Round(steps);
+        if (Math.Abs(steps - mark) < 1e-3) steps = mark;
+        double next = MinValue + (sign > 0 ? Math.Floor(steps) + 1 : Math.Ceiling(steps) - 1) * (double)step;
+        int decimals = step < 1e9f ? Math.Min((int)((decimal)step).Scale, 15) : 0;
+        return (float)Math.Round(next, decimals);
     }
 
     public void PointerDown(PointerEvent e) => Follow(e);

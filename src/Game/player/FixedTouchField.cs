@@ -37,21 +37,26 @@ public sealed class FixedTouchField : Component, IPointerDownReceiver, IPointerU
             TouchDist = Vector2.Zero;
             return;
         }
-        var p = PointerPosition();
+        var p = PointerPosition(out bool finger);
         // Window pixels grow downward; the drag is reported with y up.
-        TouchDist = new Vector2(p.X - PointerOld.X, PointerOld.Y - p.Y);
+        var drag = new Vector2(p.X - PointerOld.X, PointerOld.Y - p.Y);
+        // A finger turns the camera by the player's look sensitivity and inversion, as the mouse and
+        // the right stick do; the captured mouse moves the mouse pointer by them already.
+        TouchDist = finger ? drag * Runtime.Input.LookScale : drag;
         PointerOld = p;
     }
 
     // The touch with the pressing pointer's id; a mouse pointer (or a finger already gone) reads the mouse.
-    Vector2 PointerPosition()
+    Vector2 PointerPosition(out bool finger)
     {
         var input = Runtime.Input;
+        finger = true;
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.TouchAt(i);
             if (touch.Id == PointerId) return touch.Position;
         }
+        finger = false;
         return input.MousePosition;
     }
 }

@@ -22,6 +22,26 @@ public class SliderTests
         Assert.Equal(expected, slider.Value);
     }
 
+    // Presses as "+" and "-"; the value must be the step's decimal exactly, as settings save it.
+    [Theory]
+    [InlineData(0f, 1f, 0.05f, 1f, "----", "0.8")]
+    [InlineData(0f, 1f, 0.05f, 0f, "+++++++", "0.35")]
+    [InlineData(0.1f, 3f, 0.1f, 1f, "+++-", "1.2")]
+    [InlineData(0.1f, 3f, 0.1f, 0.1f, "+++++++++++++++++++++++++++++", "3")]
+    [InlineData(0f, 1f, 0.05f, 0.67f, "+", "0.7")]                      // off the grid: to the next mark that way
+    [InlineData(0f, 1f, 0.05f, 0.67f, "-", "0.65")]
+    [InlineData(1f, 0f, 0.05f, 0.5f, "+", "0.45")]                      // a reversed range keeps left and right
+    [InlineData(0f, 10f, 0.25f, 0f, "+++", "0.75")]
+    [InlineData(0f, 100f, 0f, 50f, "-", "45")]                          // no step: a twentieth of the range
+    public void Steps_land_on_the_marks_of_the_step(float min, float max, float step, float start, string presses, string expected)
+    {
+        using var ui = new UiFixture();
+        var slider = ui.Element("Slider", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 20)).AddComponent<Slider>();
+        (slider.MinValue, slider.MaxValue, slider.Step, slider.Value) = (min, max, step, start);
+        foreach (var press in presses) slider.Adjust(press == '+' ? 1 : -1);
+        Assert.Equal(expected, slider.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void Lowering_the_maximum_clamps_the_value_shown()
     {

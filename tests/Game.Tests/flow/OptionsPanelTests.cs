@@ -63,8 +63,9 @@ public sealed class OptionsPanelTests : IDisposable
 
         var input = runtime.Input.Bindings;
         float sensitivity = screen.Get<Slider>(General + "/Look horizontal/Slider").Value;
-        // The first key after the mouse only shows the focus.
-        Assert.Equal(1.55f + 0.1f, sensitivity, 3);
+        // The first key after the mouse only shows the focus; the second goes from the click's 1.55
+        // to the next mark of the 0.1 steps.
+        Assert.Equal(1.6f, sensitivity);
         Assert.Equal((true, sensitivity, 1f), (input.InvertY, input.LookSensitivityX, input.LookSensitivityY));
         Assert.Equal((true, true, GraphicsQuality.Low), (runtime.Video.Fullscreen, runtime.Video.ShowFrameTime, runtime.Video.Quality));
         Assert.Equal("On", screen.Get<UiText>(General + "/Invert look/Toggle").Text);

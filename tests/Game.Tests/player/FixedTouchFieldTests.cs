@@ -58,6 +58,22 @@ public class FixedTouchFieldTests
         Assert.Equal(Vector2.Zero, s.Field.TouchDist);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, false, 10f, 10f)]
+    [InlineData(2f, 0.5f, false, 20f, 5f)]
+    [InlineData(1f, 1f, true, 10f, -10f)]
+    [InlineData(0.5f, 3f, true, 5f, -30f)]
+    public void A_finger_drag_takes_the_look_sensitivity_and_inversion(float x, float y, bool invert, float turnX, float turnY)
+    {
+        using var s = new Screen();
+        s.Runtime.Input.Bindings = new InputBindings { LookSensitivityX = x, LookSensitivityY = y, InvertY = invert };
+        s.Device.TouchDown(0, new Vector2(900, 400));
+        s.Runtime.Step();
+        s.Device.TouchMove(0, new Vector2(910, 390));
+        s.Runtime.Step();
+        Assert.Equal(new Vector2(turnX, turnY), s.Field.TouchDist);
+    }
+
     [Fact]
     public void A_field_hidden_while_held_shows_again_without_a_jump()
     {
@@ -99,7 +115,8 @@ public class FixedTouchFieldTests
     {
         using var s = new Screen();
         // The look field is a touch control: it takes a mouse press only while touch controls are shown.
-        s.Runtime.Input.Bindings = new InputBindings { ShowTouchControls = true };
+        // Its motion is the pointer's own (a captured mouse's carries the sensitivity already).
+        s.Runtime.Input.Bindings = new InputBindings { ShowTouchControls = true, LookSensitivityX = 3f, InvertY = true };
         s.Device.MousePosition = new Vector2(1000, 300);
         s.Device.Press(MouseButton.Left);
         s.Runtime.Step();
