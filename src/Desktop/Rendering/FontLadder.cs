@@ -10,8 +10,9 @@ namespace Extraction.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class FontLadder : IDisposable
 {
-    /// <summary>Atlas pixel sizes, each less than twice the one before.</summary>
-    internal static readonly int[] Sizes = [12, 16, 24, 32, 48, 64, 96, 128];
+    /// <summary>Atlas pixel sizes, each twice the one before: text is shrunk by less than half, and the
+    /// atlases together take no more memory than one at 128 px did.</summary>
+    internal static readonly int[] Sizes = [12, 24, 48, 96];
 
     readonly Font[] fonts;
 

@@ -18,9 +18,9 @@ public class FontLadderTests
 
     [Theory]
     [InlineData(1f, 12)]
-    [InlineData(16f, 16)]
-    [InlineData(16.01f, 24)]
-    [InlineData(400f, 128)]
+    [InlineData(24f, 24)]
+    [InlineData(24.01f, 48)]
+    [InlineData(400f, 96)]
     public void Sizes_outside_the_ladder_use_its_ends_and_exact_sizes_their_own_atlas(float size, int atlas) =>
         Assert.Equal(atlas, FontLadder.Sizes[FontLadder.Step(size)]);
 }
