@@ -37,7 +37,6 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
     readonly PressLatch tappedMouse = new(3);
     readonly X11MouseButtons? serverButtons = X11MouseButtons.TryOpen();
     bool captured;
-    int skipDeltas;
 
     public RaylibInputDevice()
     {
@@ -51,8 +50,8 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
         Capture(captureCursor);
         into.CursorCaptured = captured;
         into.MousePosition = Raylib.GetMousePosition();
-        into.MouseDelta = skipDeltas > 0 ? Vector2.Zero : Raylib.GetMouseDelta();
-        if (skipDeltas > 0) skipDeltas--;
+        // The warp to the window's centre that a capture causes is dropped by the input system's settling rule.
+        into.MouseDelta = Raylib.GetMouseDelta();
         into.Wheel = Raylib.GetMouseWheelMove();
 
         foreach (var k in InputSnapshot.Keys)
@@ -83,9 +82,6 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
         if (wanted) Raylib.DisableCursor();
         else Raylib.EnableCursor();
         captured = wanted;
-        // The window system moves the pointer to the window's centre as the mode changes, and
-        // reports that warp in the poll after this one: two deltas are jumps, not motion.
-        skipDeltas = 2;
     }
 
     public void Dispose() => serverButtons?.Dispose();
