@@ -105,14 +105,8 @@ internal sealed partial class BodyRegistry
         slot.FiledCenter = root;
         slot.NeedsRefile = false;
         var box = FiledBox(slot);
-        var tree = World.DynamicTree;
-        foreach (var shape in slot.Body.Shapes)
-        {
-            bool active = tree.IsActive(shape);
-            tree.RemoveProxy(shape);
-            ((IColliderProxy)shape).FileUnder(in box);
-            tree.AddProxy(shape, active);
-        }
+        foreach (var shape in slot.Body.Shapes) ((IColliderProxy)shape).FileUnder(in box);
+        Refile(slot.Body);
     }
 
     /// <summary>Back to a bone posed every step (it became dynamic or left its chain), filed under its exact box.</summary>
@@ -121,14 +115,8 @@ internal sealed partial class BodyRegistry
         var slot = rb.Slot!;
         if (slot.PosePending) PlaceAtSyncedPose(rb, refile: true);
         slot.Parked = slot.Awake = slot.NeedsRefile = false;
-        var tree = World.DynamicTree;
-        foreach (var shape in slot.Body.Shapes)
-        {
-            shape.UpdateWorldBoundingBox();
-            bool active = tree.IsActive(shape);
-            tree.RemoveProxy(shape);
-            tree.AddProxy(shape, active);
-        }
+        foreach (var shape in slot.Body.Shapes) shape.UpdateWorldBoundingBox();
+        Refile(slot.Body);
         slot.Body.SetActivationState(true);
     }
 

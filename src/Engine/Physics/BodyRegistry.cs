@@ -58,7 +58,22 @@ internal sealed partial class BodyRegistry : IDisposable
             BroadPhaseFilter = new ChainFilter(),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
+        w.DynamicTree.Filter = PairFilter;
         return w;
+    }
+
+    /// <summary>
+    /// Which overlapping shapes become potential contact pairs: shapes of one body never do, nor
+    /// two shapes of which neither is dynamic, since the solver makes no contact between them.
+    /// That leaves the floor, walls, controllers and the large boxes of parked bones out of its
+    /// list. Jitter2 looks for a body's pairs again when it turns dynamic.
+    /// </summary>
+    static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var bodyA = sa.RigidBody;
+        var bodyB = sb.RigidBody;
+        return bodyA != bodyB && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
     }
 
     // ---- colliders ----
@@ -224,6 +239,18 @@ internal sealed partial class BodyRegistry : IDisposable
         }
         if (refile) body.SetActivationState(true);
         return kept;
+    }
+
+    /// <summary>Files every shape of a body anew, so the broad phase looks for its pairs again.</summary>
+    void Refile(JBody body)
+    {
+        var tree = World.DynamicTree;
+        foreach (var shape in body.Shapes)
+        {
+            bool active = tree.IsActive(shape);
+            tree.RemoveProxy(shape);
+            tree.AddProxy(shape, active);
+        }
     }
 
     // ---- rigid bodies ----
