@@ -111,7 +111,9 @@ public sealed class ObjectPool
 
     void Hide(SceneObject copy)
     {
-        if (copy.DestroyPending) return;
+        // A destroy in the same frame wins, also one of a parent the copy would go with.
+        for (var o = copy; o != null; o = o.Parent)
+            if (o.DestroyPending) return;
         copy.Uses++;
         copy.InPool = true;
         copy.SetActive(false);
