@@ -69,7 +69,7 @@ public sealed class ObjectPool
         while (stack.TryPop(out var copy))
         {
             if (copy.IsDestroyed || copy.DestroyPending) continue;
-            copy.InPool = false;
+            MarkInPool(copy, false);
             if (runtime.Cloner.CopyInto(original, copy)) return copy;
             // Game code changed its make-up while it was out: it cannot pass for a fresh copy.
             runtime.Destroy(copy);
@@ -115,12 +115,18 @@ public sealed class ObjectPool
         for (var o = copy; o != null; o = o.Parent)
             if (o.DestroyPending) return;
         copy.Uses++;
-        copy.InPool = true;
+        MarkInPool(copy, true);
         copy.SetActive(false);
         copy.Transform.SetParent(null, keepWorldPose: false);
         runtime.Lifecycle.StopSequences(copy);
         if (!idle.TryGetValue(copy.PooledFrom!, out var stack)) idle[copy.PooledFrom!] = stack = new Stack<SceneObject>();
         stack.Push(copy);
+    }
+
+    static void MarkInPool(SceneObject o, bool inPool)
+    {
+        o.InPool = inPool;
+        for (int i = 0; i < o.Transform.ChildCount; i++) MarkInPool(o.Transform.GetChild(i).SceneObject, inPool);
     }
 
     internal void Clear()

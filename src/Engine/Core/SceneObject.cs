@@ -40,7 +40,7 @@ public sealed class SceneObject
 
     /// <summary>The template or original a pooled copy comes from; null for every other object.</summary>
     internal object? PooledFrom { get; set; }
-    /// <summary>True while a pooled copy waits hidden to be handed out again: not part of the game until then.</summary>
+    /// <summary>True while this object, or the pooled copy it belongs to, waits hidden to be handed out again: not part of the game until then.</summary>
     public bool InPool { get; internal set; }
     /// <summary>How often a pooled copy has been hidden: a release meant for an earlier use is passed by.</summary>
     internal int Uses { get; set; }
