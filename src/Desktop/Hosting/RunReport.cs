@@ -37,7 +37,7 @@ public static class RunReport
         writer.WriteNumber("startupMs", Math.Round(stats.StartupMilliseconds, 1));
         writer.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.SteadyAllocatedBytesPerFrame));
         writer.WriteNumber("levelReached", LevelReached(runtime));
-        writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed));
+        writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed && !o.InPool));
         GameReport.Write(runtime, writer);
         autopilot?.Write(writer);
         writer.WriteStartObject("audio");
