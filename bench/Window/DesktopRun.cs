@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace Extraction.Bench.Window;
@@ -9,6 +10,11 @@ namespace Extraction.Bench.Window;
 /// </summary>
 public static class DesktopRun
 {
+    /// <summary>The game's own output folder, where its Release build keeps the ReadyToRun images.</summary>
+    public static string GameDirectory { get; } =
+        typeof(DesktopRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameDirectory")?.Value is { Length: > 0 } folder
+        && File.Exists(Path.Combine(folder, "Extraction.Desktop")) ? folder : AppContext.BaseDirectory;
+
     /// <param name="settingsJson">The settings file the run starts with.</param>
     /// <param name="display">The X display of a window run; null runs headless.</param>
     /// <param name="whileRunning">Watches the process (its memory, say) until it ends.</param>
@@ -22,7 +28,7 @@ public static class DesktopRun
             var alsa = Path.Combine(folder, "alsa.conf");
             File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
             var report = Path.Combine(folder, "report.json");
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Extraction.Desktop"))
+            var start = new ProcessStartInfo(Path.Combine(GameDirectory, "Extraction.Desktop"))
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

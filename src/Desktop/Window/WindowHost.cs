@@ -27,6 +27,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly bool softwareRenderer;
     GraphicsQuality quality;
     SceneRenderer renderer;
+    readonly Typefaces fonts;
     readonly TextDrawer text;
     readonly UiRenderer ui;
     readonly AdvertRenderer adverts;
@@ -54,9 +55,10 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         {
             assets = runtime.Options.AssetsDirectory;
             renderer = CreateRenderer(runtime.Log);
-            text = new TextDrawer(assets);
-            ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
-            adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
+            fonts = new Typefaces(Path.Combine(assets, "fonts"), runtime.Log);
+            text = new TextDrawer(fonts);
+            ui = new UiRenderer(fonts);
+            adverts = new AdvertRenderer(fonts);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             input = AttachDevices(runtime);
         }
@@ -290,9 +292,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     public void Dispose()
     {
         input.Dispose();
-        adverts.Dispose();
-        ui.Dispose();
-        text.Dispose();
+        fonts.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
