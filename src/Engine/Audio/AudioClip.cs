@@ -35,8 +35,11 @@ public sealed class AudioClip : ISharedAsset
     /// Makes the clips' samples on the thread pool, each once; a clip read before its turn is made by
     /// its reader (or waited for while a worker makes it). A clip that cannot be made fails for its readers.
     /// </summary>
-    public static Task PrepareInBackground(IEnumerable<AudioClip> clips) =>
-        Task.WhenAll(clips.Select(clip => Task.Run(clip.TryPrepare)));
+    public static Task PrepareInBackground(IReadOnlyList<AudioClip> clips) =>
+        Task.Run(() =>
+        {
+            foreach (var clip in clips) clip.TryPrepare();
+        });
 
     void TryPrepare()
     {
