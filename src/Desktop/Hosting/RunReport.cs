@@ -38,7 +38,7 @@ public static class RunReport
         WriteScenesShown(writer, stats);
         writer.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.SteadyAllocatedBytesPerFrame));
         writer.WriteNumber("levelReached", LevelReached(runtime));
-        writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed));
+        writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed && !o.InPool));
         GameReport.Write(runtime, writer);
         autopilot?.Write(writer);
         writer.WriteStartObject("audio");

@@ -109,15 +109,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = MathF.Max(MathF.Min(camera.FarClip, profile.DrawDistance), camera.NearClip * 2);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
-        var lightBox = default(Frustum);
+        var reach = default(ShadowReach);
         if (shadows)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-            shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sun!.Transform.Rotation);
-            lightBox = new Frustum(shadowMap.ViewProjection);
+            var sunRotation = sun!.Transform.Rotation;
+            shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sunRotation);
+            reach = new ShadowReach(new Frustum(shadowMap.ViewProjection), frustum, Vector3.Transform(Vector3.UnitZ, sunRotation), shadowMap.Length);
         }
-        Gather(frustum, lightBox, shadows);
-        if (shadows) DrawShadowCasters(shadowMap!, lightBox);
+        Gather(frustum, reach, shadows);
+        if (shadows) DrawShadowCasters(shadowMap!, reach);
         lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
         lit.SetFrame(lighting);
 
@@ -143,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    void DrawShadowCasters(ShadowMap map, in Frustum lightBox)
+    void DrawShadowCasters(ShadowMap map, in ShadowReach reach)
     {
         Raylib.BeginTextureMode(map.Target);
         Rlgl.ClearScreenBuffers();
@@ -157,15 +158,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var chunks = batch.Geometry!.Chunks;
             var gpu = gpuBatches[batch];
             for (int i = 0; i < chunks.Count; i++)
-                if (lightBox.Intersects(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], depthMaterial, identity);
+                if (reach.Casts(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], depthMaterial, identity);
         }
         foreach (var model in characters.Active)
-            if (model.Key.CastShadows && lightBox.Intersects(model.Centre, model.Radius))
+            if (model.Key.CastShadows && reach.Casts(model.Centre, model.Radius))
                 Raylib.DrawMesh(CharacterBatches.Drawable(model), depthMaterial, identity);
         // A shadow shows less than the surface: one level coarser.
         foreach (var (r, world, level) in casters)
             Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
-        terrains.DrawDepth(depthMaterial, lightBox);
+        terrains.DrawDepth(depthMaterial, reach);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -175,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// This frame's draws: merged static chunks, merged models and lone parts in view, opaque ones by
     /// distance; see-through parts apart; and the lone parts that cast a shadow into the light's box.
     /// </summary>
-    void Gather(in Frustum frustum, in Frustum lightBox, bool shadows)
+    void Gather(in Frustum frustum, in ShadowReach reach, bool shadows)
     {
         opaque.Clear();
         transparent.Clear();
@@ -195,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = Frustum.BoundingRadius(r.Shape, world);
             bool isOpaque = r.Color.A >= OpaqueAlpha;
             bool seen = frustum.Intersects(world.Translation, radius);
-            bool casts = shadows && isOpaque && r.CastShadows && lightBox.Intersects(world.Translation, radius);
+            bool casts = shadows && isOpaque && r.CastShadows && reach.Casts(world.Translation, radius);
             if (!seen && !casts || Detail(r, world.Translation, radius) is not int level) continue;
             if (isOpaque && !r.SceneObject.IsStatic) characters.Add(r, world, level);
             else alone.Add((r, world, level));
@@ -210,7 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool isOpaque = r.Color.A >= OpaqueAlpha;
             if (frustum.Intersects(world.Translation, radius))
                 (isOpaque ? opaque : transparent).Add(new DrawList.Entry(Distance(world.Translation, radius), null, 0, null, r, world, level));
-            if (shadows && isOpaque && r.CastShadows && radius >= profile.SmallestCaster && lightBox.Intersects(world.Translation, radius))
+            if (shadows && isOpaque && r.CastShadows && radius >= profile.SmallestCaster && reach.Casts(world.Translation, radius))
                 casters.Add((r, world, level));
         }
         opaque.SortNearFirst();

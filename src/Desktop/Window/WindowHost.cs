@@ -34,6 +34,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly FrameTimeOverlay frameTimes = new();
     readonly RaylibInputDevice input;
     readonly FramePacer pacer;
+    readonly FrameHandoff handoff = new();
     bool fullscreen;
     bool showDebugLines;
     readonly string screenshotFolder;
@@ -201,6 +202,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        handoff.Show();
         Raylib.BeginDrawing();
         DrawFrame(runtime);
         if (screenshotRequested)
@@ -257,9 +259,10 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
     void DrawUserInterface(Runtime runtime) => ui.Draw(runtime);
 
+    /// <summary>Hands the frame over; it is shown when the next one starts drawing, after the next update.</summary>
     public void Present()
     {
-        Raylib.EndDrawing();
+        handoff.HandOver();
         if (!screenshotSaved) return;
         screenshotSaved = false;
         ClearNativeCaptures();
@@ -283,6 +286,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>Draws the last frame's state once more and saves it (<c>--screenshot</c>).</summary>
     public void CaptureFinalFrame(Runtime runtime, string path)
     {
+        handoff.Show();
         Raylib.BeginDrawing();
         DrawFrame(runtime);
         Screenshots.Save(path);
@@ -291,6 +295,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        handoff.Show();
         input.Dispose();
         fonts.Dispose();
         renderer.Dispose();

@@ -78,5 +78,12 @@ public abstract class Component
         return copy;
     }
 
+    /// <summary>A pooled copy's component after its fields were reset: it starts over as a new one.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        this.enabled = enabled;
+        created = started = enableNotified = false;
+    }
+
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Path ?? "(detached)"}";
 }

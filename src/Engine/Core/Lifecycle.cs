@@ -41,8 +41,9 @@ public sealed class Lifecycle
 
     void RegisterRoot(SceneObject root)
     {
+        int start = flipped.Count;
         root.RefreshActiveState(flipped);
-        flipped.Clear();
+        flipped.RemoveRange(start, flipped.Count - start);
         RegisterSubtree(root);
     }
 
@@ -103,18 +104,34 @@ public sealed class Lifecycle
 
     internal void RefreshActive(SceneObject o)
     {
+        // The list is a stack: callbacks that flip more objects add and handle their own entries past ours.
+        int start = flipped.Count;
         o.RefreshActiveState(flipped);
-        // Copy out: callbacks may flip more objects.
-        var batch = flipped.ToArray();
-        flipped.Clear();
-        foreach (var x in batch)
+        int end = flipped.Count;
+        for (int k = start; k < end; k++)
         {
+            var x = flipped[k];
             for (int i = 0; i < x.Components.Count; i++)
             {
                 if (x.ActiveInHierarchy) Activate(x.Components[i]);
                 else Deactivate(x.Components[i]);
             }
         }
+        flipped.RemoveRange(start, flipped.Count - start);
+    }
+
+    /// <summary>A hidden pooled copy comes back: its components wait for their first frame again.</summary>
+    internal void Rejoin(SceneObject o)
+    {
+        foreach (var c in o.ComponentList) firstFrameDue.Add(c);
+        for (int i = 0; i < o.Transform.ChildCount; i++) Rejoin(o.Transform.GetChild(i).SceneObject);
+    }
+
+    /// <summary>A hidden copy's timed sequences end, as they would with a destroyed one.</summary>
+    internal void StopSequences(SceneObject o)
+    {
+        foreach (var c in o.ComponentList) runtime.Sequences.StopAll(c);
+        for (int i = 0; i < o.Transform.ChildCount; i++) StopSequences(o.Transform.GetChild(i).SceneObject);
     }
 
     internal void RunFirstFrames()
