@@ -130,9 +130,16 @@ internal sealed unsafe class TerrainRenderer : IDisposable
     }
 
     /// <summary>Into the shadow map; call inside its 3D pass.</summary>
-    public void DrawDepth(Material depthMaterial, in Frustum lightBox)
+    public void DrawDepth(Material depthMaterial, in ShadowReach reach)
     {
-        foreach (var terrain in terrains) DrawChunks(terrain, depthMaterial, lightBox);
+        foreach (var terrain in terrains)
+        {
+            var gpu = uploaded[terrain];
+            var origin = terrain.Transform.Position;
+            var model = Model(origin);
+            for (int i = 0; i < gpu.Chunks.Length; i++)
+                if (reach.Casts(origin + gpu.Centres[i], gpu.Radii[i])) Raylib.DrawMesh(gpu.Chunks[i], depthMaterial, model);
+        }
     }
 
     /// <summary>Call inside the 3D pass, with the frame's light gathered.</summary>
@@ -168,10 +175,13 @@ internal sealed unsafe class TerrainRenderer : IDisposable
     {
         var gpu = uploaded[terrain];
         var origin = terrain.Transform.Position;
-        var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
+        var model = Model(origin);
         for (int i = 0; i < gpu.Chunks.Length; i++)
             if (frustum.Intersects(origin + gpu.Centres[i], gpu.Radii[i])) Raylib.DrawMesh(gpu.Chunks[i], with, model);
     }
+
+    /// <summary>Terrains are only moved, never turned or scaled; transposed for raylib.</summary>
+    static Matrix4x4 Model(Vector3 origin) => Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
 
     public void Dispose()
     {
