@@ -58,6 +58,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         {
             assets = runtime.Options.AssetsDirectory;
             renderer = CreateRenderer(runtime.Log);
+            renderer.MakeTexturesAhead(runtime);
             fonts = new Typefaces(Path.Combine(assets, "fonts"), runtime.Log);
             text = new TextDrawer(fonts);
             ui = new UiRenderer(fonts);
