@@ -84,15 +84,24 @@ vec3 shade(vec3 base, vec3 position, vec3 n, float emission, float shine)
     // Sky above, a darker bounce from the ground below.
     vec3 light = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
     vec3 specular = vec3(0.0);
-    for (int i = 0; i < directionalCount; i++)
+    // The sun by a constant index, the only light most scenes have: a software renderer reads a
+    // uniform array at a varying index lane by lane.
+    if (directionalCount > 0)
+    {
+        vec3 l = -directionalDirections[0];
+        float diffuse = max(dot(n, l), 0.0);
+        float visible = shadows == 1 && diffuse > 0.0 ? sunlight(position, n) : 1.0;
+        light += directionalColors[0] * diffuse * visible;
+        vec3 h = normalize(l + toEye);
+        specular += directionalColors[0] * pow(max(dot(n, h), 0.0), 48.0) * shine * visible;
+    }
+    for (int i = 1; i < directionalCount; i++)
     {
         vec3 l = -directionalDirections[i];
         float diffuse = max(dot(n, l), 0.0);
-        if (diffuse <= 0.0) continue;
-        float visible = (i == 0 && shadows == 1) ? sunlight(position, n) : 1.0;
-        light += directionalColors[i] * diffuse * visible;
+        light += directionalColors[i] * diffuse;
         vec3 h = normalize(l + toEye);
-        specular += directionalColors[i] * pow(max(dot(n, h), 0.0), 48.0) * shine * visible;
+        specular += directionalColors[i] * pow(max(dot(n, h), 0.0), 48.0) * shine * (diffuse > 0.0 ? 1.0 : 0.0);
     }
     for (int i = 0; i < pointCount; i++)
     {

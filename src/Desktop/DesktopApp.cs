@@ -57,6 +57,7 @@ public static class DesktopApp
         try
         {
             GameContent.Register(runtime);
+            _ = GameContent.PrepareInBackground(runtime);
         }
         catch (InvalidDataException e)
         {

@@ -35,6 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader lit;
     readonly Shader depthShader;
     readonly ShadowMap? shadowMap;
+    readonly SceneTarget? target;
+    readonly ShadowSchedule shadowSchedule;
     readonly DebugOverlay debug = new();
     readonly FrameLighting lighting = new();
     readonly TerrainRenderer terrains;
@@ -70,6 +72,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit = new LitShader(shaders, profile.ShaderDefines);
         depthShader = ShaderFiles.Load(shaders, "depth");
         if (profile.ShadowMapSize > 0) shadowMap = new ShadowMap(profile.ShadowMapSize, profile.ShadowRadius);
+        shadowSchedule = new ShadowSchedule(profile.ShadowInterval);
+        if (profile.RenderScale < 1) target = new SceneTarget(profile.RenderScale);
         litMaterial = Raylib.LoadMaterialDefault();
         plain = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         litMaterial.Shader = lit.Shader;
@@ -82,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False when the driver cannot draw shadow maps (the graphics quality may also draw none).</summary>
     public bool ShadowsAvailable => shadowMap == null || shadowMap.Available;
 
-    /// <summary>Clears the frame and draws the 3D view; call between BeginDrawing and the 2D overlays.</summary>
+    /// <summary>Clears the frame and draws the 3D view over the window's <paramref name="width"/> × <paramref name="height"/> pixels; call between BeginDrawing and the 2D overlays.</summary>
     public void Draw(Runtime runtime, int width, int height, bool debugLines)
     {
         var camera = EngineCamera.Main(runtime, cameras);
@@ -110,18 +114,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
         var reach = default(ShadowReach);
-        if (shadows)
+        bool redrawShadows = shadows && shadowSchedule.IsDue(sun!.Transform.Rotation);
+        if (redrawShadows)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, rotation);
             var sunRotation = sun!.Transform.Rotation;
             shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sunRotation);
             reach = new ShadowReach(new Frustum(shadowMap.ViewProjection), frustum, Vector3.Transform(Vector3.UnitZ, sunRotation), shadowMap.Length);
         }
-        Gather(frustum, reach, shadows);
-        if (shadows) DrawShadowCasters(shadowMap!, reach);
+        if (!shadows) shadowSchedule.Forget();
+        Gather(frustum, reach, redrawShadows);
+        if (redrawShadows) DrawShadowCasters(shadowMap!, reach);
         lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
         lit.SetFrame(lighting);
 
+        target?.Begin(width, height);
         Raylib.ClearBackground(camera.Background.ToRaylib());
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullFront);
@@ -135,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         if (debugLines) debug.Draw(runtime);
         Raylib.EndMode3D();
+        target?.End(width, height);
     }
 
     Light? FirstDirectional()
@@ -300,6 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(depthShader);
         terrains.Dispose();
         shadowMap?.Dispose();
+        target?.Dispose();
         textures.Dispose();
         gpuBatches.Dispose();
         characters.Dispose();

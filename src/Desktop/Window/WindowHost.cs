@@ -26,7 +26,9 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly string assets;
     readonly bool softwareRenderer;
     GraphicsQuality quality;
+    int renderScale;
     SceneRenderer renderer;
+    readonly Typefaces fonts;
     readonly TextDrawer text;
     readonly UiRenderer ui;
     readonly AdvertRenderer adverts;
@@ -50,14 +52,16 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         var video = runtime.Video;
         pacer = new FramePacer(video.FrameCap);
         quality = video.Quality;
+        renderScale = video.RenderScale;
         softwareRenderer = OpenWindow(video, NativeCaptureFolder);
         try
         {
             assets = runtime.Options.AssetsDirectory;
             renderer = CreateRenderer(runtime.Log);
-            text = new TextDrawer(assets);
-            ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
-            adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
+            fonts = new Typefaces(Path.Combine(assets, "fonts"), runtime.Log);
+            text = new TextDrawer(fonts);
+            ui = new UiRenderer(fonts);
+            adverts = new AdvertRenderer(fonts);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             input = AttachDevices(runtime);
         }
@@ -83,10 +87,10 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         // Held until the window has its own connection to the display, through a reopening too.
         using var probe = DisplayProbe.Open();
-        bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true).Antialiasing;
+        bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true, video.RenderScale).Antialiasing;
         OpenWindow(video, antialiased, nativeCaptureFolder);
         bool software = RendererName.IsSoftware(RendererName.Current());
-        if (GraphicsProfile.For(video.Quality, software).Antialiasing == antialiased) return software;
+        if (GraphicsProfile.For(video.Quality, software, video.RenderScale).Antialiasing == antialiased) return software;
         Raylib.CloseWindow();
         OpenWindow(video, !antialiased, nativeCaptureFolder);
         return software;
@@ -110,8 +114,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     SceneRenderer CreateRenderer(Log log)
     {
-        var profile = GraphicsProfile.For(quality, softwareRenderer);
-        log.Debug($"graphics: {profile.Quality} ({quality} setting) on the renderer '{RendererName.Current()}'");
+        var profile = GraphicsProfile.For(quality, softwareRenderer, renderScale);
+        log.Debug($"graphics: {profile.Quality} ({quality} setting), 3D view at {profile.RenderScale:P0} of the window, on the renderer '{RendererName.Current()}'");
         return new SceneRenderer(assets, profile);
     }
 
@@ -190,9 +194,10 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             fullscreen = video.Fullscreen;
         }
         // A new quality takes a new renderer (shaders, shadow map, meshes); anti-aliasing waits for the next window.
-        if (video.Quality != quality)
+        if (video.Quality != quality || video.RenderScale != renderScale)
         {
             quality = video.Quality;
+            renderScale = video.RenderScale;
             renderer.Dispose();
             renderer = CreateRenderer(runtime.Log);
         }
@@ -295,9 +300,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         handoff.Show();
         input.Dispose();
-        adverts.Dispose();
-        ui.Dispose();
-        text.Dispose();
+        fonts.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
