@@ -5,7 +5,7 @@ namespace Extraction.Desktop.Rendering;
 
 /// <summary>GPU textures made from texture descriptors on first use, kept for the life of the window.</summary>
 /// <param name="trilinear">Blend between mipmap levels too; a software renderer pays twice the reads for it.</param>
-internal sealed unsafe class TextureCache(bool trilinear) : IDisposable
+internal sealed class TextureCache(bool trilinear) : IDisposable
 {
     readonly Dictionary<EngineTexture, Texture2D> loaded = new();
 
@@ -17,13 +17,7 @@ internal sealed unsafe class TextureCache(bool trilinear) : IDisposable
 
     Texture2D Upload(byte[] pixels, int size)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
+        var texture = MipChain.Upload(pixels, size, size, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetTextureFilter(texture, trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
