@@ -187,7 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var model in characters.Active)
             if (model.Key.CastShadows && reach.Casts(model.Centre, model.Radius))
-                Raylib.DrawMesh(CharacterBatches.Drawable(model), depthMaterial, identity);
+                Raylib.DrawMesh(CharacterBatches.DepthDrawable(model), depthMaterial, identity);
         // A shadow shows less than the surface: one level coarser.
         foreach (var (r, world, level) in casters)
             Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
