@@ -28,6 +28,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     GraphicsQuality quality;
     int renderScale;
     SceneRenderer renderer;
+    readonly Typefaces fonts;
     readonly TextDrawer text;
     readonly UiRenderer ui;
     readonly AdvertRenderer adverts;
@@ -43,7 +44,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     string? notice;
     double noticeUntil;
 
-    WindowHost(Runtime runtime, HostOptions options, FrameStats stats)
+    WindowHost(Runtime runtime, HostOptions options, FrameStats stats, PendingDisplayProbe display)
     {
         fixedDelta = options.FrameDelta;
         this.stats = stats;
@@ -52,14 +53,16 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         pacer = new FramePacer(video.FrameCap);
         quality = video.Quality;
         renderScale = video.RenderScale;
-        softwareRenderer = OpenWindow(video, NativeCaptureFolder);
+        softwareRenderer = OpenWindow(video, NativeCaptureFolder, display);
         try
         {
             assets = runtime.Options.AssetsDirectory;
             renderer = CreateRenderer(runtime.Log);
-            text = new TextDrawer(assets);
-            ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
-            adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
+            renderer.MakeTexturesAhead(runtime);
+            fonts = new Typefaces(Path.Combine(assets, "fonts"), runtime.Log);
+            text = new TextDrawer(fonts);
+            ui = new UiRenderer(fonts);
+            adverts = new AdvertRenderer(fonts);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             input = AttachDevices(runtime);
         }
@@ -70,8 +73,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         }
     }
 
-    /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
-    public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats) => new(runtime, options, stats);
+    /// <summary>Opens the window and its renderer for a runtime whose scene is loaded, once the display probe says it can.</summary>
+    public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats, PendingDisplayProbe display) => new(runtime, options, stats, display);
 
     // raylib saves a screenshotNNN.png of its own on F12 into the folder it started in; that folder is
     // one of the game's, so it never overwrites a file the game did not write.
@@ -81,10 +84,10 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// Opens the window, anti-aliased if its quality asks for it; "Auto" learns the renderer only from an
     /// open window, and reopens it anti-aliased on a graphics card. True when the renderer draws on the CPU.
     /// </summary>
-    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder)
+    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder, PendingDisplayProbe display)
     {
         // Held until the window has its own connection to the display, through a reopening too.
-        using var probe = DisplayProbe.Open();
+        using var probe = display.Take();
         bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true, video.RenderScale).Antialiasing;
         OpenWindow(video, antialiased, nativeCaptureFolder);
         bool software = RendererName.IsSoftware(RendererName.Current());
@@ -298,9 +301,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         handoff.Show();
         input.Dispose();
-        adverts.Dispose();
-        ui.Dispose();
-        text.Dispose();
+        fonts.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }

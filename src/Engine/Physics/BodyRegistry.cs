@@ -12,7 +12,7 @@ namespace Extraction.Engine.Physics;
 /// their transform), rigid bodies carrying the colliders of their object, and the trigger list.
 /// Poses cross between transforms and bodies here, before and after each solver step.
 /// </summary>
-internal sealed class BodyRegistry : IDisposable
+internal sealed partial class BodyRegistry : IDisposable
 {
     // How far a posed body's broad-phase box reaches past its shape: a constant, and a multiple of the last move.
     const float PoseMargin = 0.1f;
@@ -471,6 +471,7 @@ internal sealed class BodyRegistry : IDisposable
         followers.Clear();
         triggers.Clear();
         bodies.Clear();
+        ClearStowed();
         world?.Clear();
     }
 

@@ -117,6 +117,7 @@ public sealed class ObjectPoolTests : IDisposable
     public void A_copy_destroyed_for_real_leaves_the_pool(string destroyed)
     {
         var wall = Runtime.CreateObject("Wall");
+        int bodies = Runtime.Physics.JitterWorld.RigidBodies.Count;
         var mark = Runtime.Pool.Spawn(spark, Vector3.Zero, Quaternion.Identity, wall);
         Runtime.Frame(Dt);
         if (destroyed == "while hidden")
@@ -132,7 +133,30 @@ public sealed class ObjectPoolTests : IDisposable
 
         Assert.True(mark.IsDestroyed);
         Assert.Equal(0, Runtime.Pool.IdleCount);
+        Assert.Equal(bodies, Runtime.Physics.JitterWorld.RigidBodies.Count);
         Assert.NotSame(mark, Runtime.Pool.Spawn(spark, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_hidden_copy_keeps_its_body_out_of_reach_and_brings_it_back_where_it_is_handed_out()
+    {
+        int bodies = Runtime.Physics.JitterWorld.RigidBodies.Count;
+        var used = Runtime.Pool.Spawn(spark, new Vector3(0, 1, 0), Quaternion.Identity);
+        Runtime.Frame(Dt);
+        int withCopy = Runtime.Physics.JitterWorld.RigidBodies.Count;
+        Runtime.Pool.Release(used);
+        Runtime.Frame(Dt);
+
+        Assert.False(Runtime.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, LayerMask.All, out _));
+        Assert.Equal(withCopy, Runtime.Physics.JitterWorld.RigidBodies.Count);
+
+        Runtime.Pool.Spawn(spark, new Vector3(3, 1, 0), Quaternion.Identity);
+        Runtime.Frame(Dt);
+        Assert.True(Runtime.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, LayerMask.All, out var hit));
+        Assert.Same(used, hit.Transform.SceneObject);
+        Assert.False(Runtime.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, LayerMask.All, out _));
+        Assert.Equal(withCopy, Runtime.Physics.JitterWorld.RigidBodies.Count);
+        Assert.True(withCopy > bodies);
     }
 
     [Fact]
@@ -201,18 +225,29 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void Handing_out_and_hiding_warmed_up_copies_allocates_nothing()
+    public void Copies_of_an_inactive_original_handed_out_every_frame_leave_no_backlog()
     {
-        var flash = new Template("Flash", r =>
+        var lamp = Runtime.CreateObject("Lamp");
+        lamp.AddComponent<Glow>();
+        lamp.SetActive(false);
+        void Flicker()
         {
-            var root = r.NewObject("Flash");
-            root.AddComponent<Glow>();
-            r.NewObject("Flame").Transform.SetParent(root.Transform, keepWorldPose: false);
-            return root;
-        });
+            Runtime.Pool.Release(Runtime.Pool.Spawn(lamp, Vector3.Zero, Quaternion.Identity));
+            Runtime.Frame(Dt);
+        }
+        Flicker();
+        int waiting = Runtime.Lifecycle.FirstFrameDueCount;
+
+        Assert.Equal(0, Allocations.Fewest(Flicker, 200));
+        Assert.Equal(waiting, Runtime.Lifecycle.FirstFrameDueCount);
+    }
+
+    [Fact]
+    public void Handing_out_and_hiding_warmed_up_copies_with_their_bodies_allocates_nothing()
+    {
         void Shot()
         {
-            Runtime.Pool.Release(Runtime.Pool.Spawn(flash, Vector3.One, Quaternion.Identity));
+            Runtime.Pool.Release(Runtime.Pool.Spawn(spark, Vector3.One, Quaternion.Identity));
             Runtime.Frame(Dt);
         }
         Assert.Equal(0, Allocations.Fewest(Shot, 20));
