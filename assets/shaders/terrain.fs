@@ -18,7 +18,13 @@ uniform vec2 unitsToUv;         // 1 / the terrain's size along x and z
 
 out vec4 finalColor;
 
-float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+// Sixteen a pixel: arithmetic only, as a sine costs a software renderer a polynomial each.
+float hash(vec2 p)
+{
+    vec3 q = fract(p.xyx * 0.1031);
+    q += dot(q, q.yzx + 33.33);
+    return fract((q.x + q.y) * q.z);
+}
 
 float valueNoise(vec2 p)
 {

@@ -38,7 +38,7 @@ public sealed class NavigationBench : IBenchmark
         var corners = new List<Vector3>(64);
         int found = 0, connected = 0, foundConnected = 0;
         var parts = Parts(navigation.Mesh);
-        // A full pass first, so that the measured one runs fully compiled code.
+        // A full pass first, which also counts the pairs found.
         for (int i = 0; i < pairs.Length; i++)
         {
             bool path = navigation.FindPath(pairs[i].From, pairs[i].To, corners);
@@ -47,6 +47,9 @@ public sealed class NavigationBench : IBenchmark
             connected++;
             if (path) foundConnected++;
         }
+        // More passes, so that the background compiler has finished with every method on the way.
+        for (int pass = 0; pass < 3; pass++)
+            for (int i = 0; i < pairs.Length; i++) navigation.FindPath(pairs[i].From, pairs[i].To, corners);
         var samples = figures.Measure(pairs.Length, i => navigation.FindPath(pairs[i].From, pairs[i].To, corners), warmup: 0);
         samples.PrintUs(figures, "navigation.path_query_us");
         figures.Print("navigation.path_query.found", 100.0 * found / pairs.Length, "%");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace Extraction.Bench.Window;
@@ -9,25 +10,35 @@ namespace Extraction.Bench.Window;
 /// </summary>
 public static class DesktopRun
 {
+    /// <summary>Stands for the run's settings folder in an argument, such as the path of a timeline among its files.</summary>
+    public const string FolderMark = "{folder}";
+
+    /// <summary>The game's own output folder, where its Release build keeps the ReadyToRun images.</summary>
+    public static string GameDirectory { get; } =
+        typeof(DesktopRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameDirectory")?.Value is { Length: > 0 } folder
+        && File.Exists(Path.Combine(folder, "Extraction.Desktop")) ? folder : AppContext.BaseDirectory;
+
     /// <param name="settingsJson">The settings file the run starts with.</param>
     /// <param name="display">The X display of a window run; null runs headless.</param>
     /// <param name="whileRunning">Watches the process (its memory, say) until it ends.</param>
-    public static JsonObject Report(IEnumerable<string> args, string settingsJson, string? display, Action<Process>? whileRunning = null)
+    /// <param name="files">Other files the run's settings folder starts with (the progress file, an input timeline), by name.</param>
+    public static JsonObject Report(IEnumerable<string> args, string settingsJson, string? display, Action<Process>? whileRunning = null, IReadOnlyDictionary<string, string>? files = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "extraction-bench-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             File.WriteAllText(Path.Combine(folder, "settings.json"), settingsJson);
+            foreach (var (name, text) in files ?? new Dictionary<string, string>()) File.WriteAllText(Path.Combine(folder, name), text);
             var alsa = Path.Combine(folder, "alsa.conf");
             File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
             var report = Path.Combine(folder, "report.json");
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Extraction.Desktop"))
+            var start = new ProcessStartInfo(Path.Combine(GameDirectory, "Extraction.Desktop"))
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var arg in args) start.ArgumentList.Add(arg);
+            foreach (var arg in args) start.ArgumentList.Add(arg.Replace(FolderMark, folder, StringComparison.Ordinal));
             foreach (var arg in (ReadOnlySpan<string>)["--prefs", folder, "--report", report]) start.ArgumentList.Add(arg);
             if (display == null) start.ArgumentList.Add("--headless");
             else start.Environment["DISPLAY"] = display;

@@ -69,6 +69,24 @@ public sealed class FlowRunTests : IDisposable
         Assert.Equal(1f, report.GetProperty("timeScale").GetSingle());
     }
 
+    [Fact]
+    public void The_report_times_each_scene_from_the_frame_that_asked_for_it_to_its_first_shown_frame()
+    {
+        var loads = Run(PlayThenLevelOne, "--frames", "240").GetProperty("sceneLoads").EnumerateArray()
+            .Select(l => (Scene: l.GetProperty("scene").GetString(), Requested: l.GetProperty("requestedMs").GetDouble(), Shown: l.GetProperty("shownMs").GetDouble(), Load: l.GetProperty("loadMs").GetDouble()))
+            .ToList();
+        Assert.Equal(["MainMenu", "MainLevel", "Loading", "Basement"], loads.Select(l => l.Scene));
+        // The start-up scene counts from the process's start.
+        Assert.Equal(0, loads[0].Requested);
+        for (int i = 0; i < loads.Count; i++)
+        {
+            Assert.InRange(loads[i].Requested, 0, loads[i].Shown);
+            Assert.Equal(loads[i].Shown - loads[i].Requested, loads[i].Load, 0.2);
+            // Each change is asked for while the scene before it is on screen.
+            if (i > 0) Assert.True(loads[i].Requested >= loads[i - 1].Shown, $"{loads[i].Scene} was asked for before {loads[i - 1].Scene} was shown");
+        }
+    }
+
     [Theory]
     [InlineData("MainMenu")]
     [InlineData("MainLevel")]

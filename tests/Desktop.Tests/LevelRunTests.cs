@@ -17,19 +17,19 @@ public sealed class LevelRunTests : IDisposable
     const int FrameLimit = 28800;
 
     [Theory]
-    [InlineData("Basement", "Level2", 1)]
-    [InlineData("Basement", "Level2", 2)]
-    [InlineData("Level2", "Level3", 1)]
-    [InlineData("Level2", "Level3", 2)]
-    [InlineData("Level3", "Level4", 1)]
-    [InlineData("Level3", "Level4", 2)]
-    [InlineData("Level4", "Level5", 1)]
-    [InlineData("Level4", "Level5", 2)]
-    [InlineData("Level5", "Level6", 1)]
-    [InlineData("Level5", "Level6", 2)]
-    [InlineData("Level6", "missionComplete", 1)]
-    [InlineData("Level6", "missionComplete", 2)]
-    public void The_autopilot_reaches_the_exit_with_the_doctor_alive(string level, string next, int seed)
+    [InlineData("Basement", "Level2", 1, false)]
+    [InlineData("Basement", "Level2", 2, false)]
+    [InlineData("Level2", "Level3", 1, false)]
+    [InlineData("Level2", "Level3", 2, false)]
+    [InlineData("Level3", "Level4", 1, false)]
+    [InlineData("Level3", "Level4", 2, false)]
+    [InlineData("Level4", "Level5", 1, true)]
+    [InlineData("Level4", "Level5", 2, true)]
+    [InlineData("Level5", "Level6", 1, false)]
+    [InlineData("Level5", "Level6", 2, false)]
+    [InlineData("Level6", "missionComplete", 1, false)]
+    [InlineData("Level6", "missionComplete", 2, false)]
+    public void The_autopilot_reaches_the_exit_with_the_doctor_alive(string level, string next, int seed, bool doctorTakesTheLift)
     {
         using var folder = new TempFolder();
         int code = DesktopApp.Run(
@@ -55,5 +55,7 @@ public sealed class LevelRunTests : IDisposable
         }
         Assert.InRange(autopilot.GetProperty("frames").GetInt32(), 1, FrameLimit - 1);
         Assert.True(autopilot.GetProperty("doctorAlive").GetBoolean());
+        // In the offices the doctor leaves by the lift and the player finishes alone; elsewhere he stays to the end.
+        Assert.Equal(doctorTakesTheLift, autopilot.GetProperty("doctorLeft").GetBoolean());
     }
 }

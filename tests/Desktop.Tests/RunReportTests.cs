@@ -21,7 +21,7 @@ public class RunReportTests
         using var folder = new TempFolder();
         var report = RunDice(folder, "r.json", seed: 3);
         // The game adds its own sections; these are the ones every report has.
-        foreach (var key in new[] { "scene", "frames", "gameTime", "timeScale", "frameMs", "startupMs", "allocatedBytesPerFrame", "levelReached", "objects", "audio", "log" })
+        foreach (var key in new[] { "scene", "frames", "gameTime", "timeScale", "frameMs", "startupMs", "sceneLoads", "allocatedBytesPerFrame", "levelReached", "objects", "audio", "log" })
             Assert.True(report.ContainsKey(key), key);
         Assert.Equal(["p50", "p99", "max"], report["frameMs"]!.AsObject().Select(p => p.Key));
         var frameMs = report["frameMs"]!;
@@ -50,6 +50,8 @@ public class RunReportTests
         report.Remove("frameMs");
         report.Remove("startupMs");
         report.Remove("allocatedBytesPerFrame");
+        foreach (var load in report["sceneLoads"]!.AsArray())
+            foreach (var key in new[] { "requestedMs", "shownMs", "loadMs" }) load!.AsObject().Remove(key);
         return report.ToJsonString();
     }
 }

@@ -8,7 +8,7 @@ namespace Extraction.Desktop.Hosting;
 
 /// <summary>
 /// The JSON report of a run (<c>--report</c>). Everything but the measured figures (frameMs,
-/// startupMs, allocatedBytesPerFrame) depends only on the scene, the timeline, the frame delta and the seed.
+/// startupMs, the times of sceneLoads, allocatedBytesPerFrame) depends only on the scene, the timeline, the frame delta and the seed.
 /// A frame's time runs from its start to the end of presenting it, the wait for the frame cap left out.
 /// </summary>
 public static class RunReport
@@ -35,9 +35,10 @@ public static class RunReport
         writer.WriteNumber("max", Math.Round(stats.MaxMilliseconds, 3));
         writer.WriteEndObject();
         writer.WriteNumber("startupMs", Math.Round(stats.StartupMilliseconds, 1));
+        WriteScenesShown(writer, stats);
         writer.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.SteadyAllocatedBytesPerFrame));
         writer.WriteNumber("levelReached", LevelReached(runtime));
-        writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed));
+        writer.WriteNumber("objects", runtime.Objects.Count(o => !o.IsDestroyed && !o.InPool));
         GameReport.Write(runtime, writer);
         autopilot?.Write(writer);
         writer.WriteStartObject("audio");
@@ -47,6 +48,22 @@ public static class RunReport
         foreach (var line in runtime.Log.Recent) writer.WriteStringValue(line);
         writer.WriteEndArray();
         writer.WriteEndObject();
+    }
+
+    // Each scene's load: asked for and first shown, in ms from the process's start.
+    static void WriteScenesShown(Utf8JsonWriter writer, FrameStats stats)
+    {
+        writer.WriteStartArray("sceneLoads");
+        foreach (var shown in stats.ScenesShown)
+        {
+            writer.WriteStartObject();
+            writer.WriteString("scene", shown.Scene);
+            writer.WriteNumber("requestedMs", Math.Round(shown.RequestedMs, 1));
+            writer.WriteNumber("shownMs", Math.Round(shown.ShownMs, 1));
+            writer.WriteNumber("loadMs", Math.Round(shown.LoadMs, 1));
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
     }
 
     /// <summary>The highest selectable level, counting the first as 1.</summary>

@@ -30,6 +30,21 @@ internal readonly struct Frustum
         && Distance(bottom, centre) >= -radius && Distance(top, centre) >= -radius
         && Distance(near, centre) >= -radius && Distance(far, centre) >= -radius;
 
+    /// <summary>
+    /// Whether the sphere, swept <paramref name="length"/> along <paramref name="direction"/> (a unit
+    /// vector), touches the view: a shadow caster whose sweep along the light misses it shades no pixel seen.
+    /// </summary>
+    public bool IntersectsSwept(Vector3 centre, float radius, Vector3 direction, float length)
+    {
+        var end = centre + direction * length;
+        return Reaches(left, centre, end, radius) && Reaches(right, centre, end, radius)
+            && Reaches(bottom, centre, end, radius) && Reaches(top, centre, end, radius)
+            && Reaches(near, centre, end, radius) && Reaches(far, centre, end, radius);
+    }
+
+    static bool Reaches(Vector4 plane, Vector3 start, Vector3 end, float radius) =>
+        Distance(plane, start) >= -radius || Distance(plane, end) >= -radius;
+
     /// <summary>A sphere around a unit primitive drawn with this world matrix (its scale taken from the matrix).</summary>
     public static float BoundingRadius(PrimitiveShape shape, in Matrix4x4 world)
     {

@@ -15,6 +15,8 @@ internal sealed record GraphicsProfile
     public required float SmallestCaster { get; init; }
     /// <summary>Reads of the shadow map a pixel: 1 (hard edge), 4 (2×2 bilinear) or 16 (4×4 tent).</summary>
     public required int ShadowTaps { get; init; }
+    /// <summary>Frames a shadow map is used for before it is drawn again; moving shadows then trail by as many frames less one.</summary>
+    public required int ShadowInterval { get; init; }
     /// <summary>Half the side of the square around the view that casts and receives shadows.</summary>
     public required float ShadowRadius { get; init; }
     /// <summary>Nothing farther than this is drawn (a camera's own far clip may be nearer).</summary>
@@ -31,6 +33,8 @@ internal sealed record GraphicsProfile
     public required bool TerrainDetail { get; init; }
     /// <summary>Textures blend between mipmap levels as well as texels.</summary>
     public required bool Trilinear { get; init; }
+    /// <summary>Share of the window's width and height the 3D view is drawn at, then stretched over it; 1 draws it at the window's size.</summary>
+    public required float RenderScale { get; init; }
     /// <summary>Gamma 2 instead of 2.2 (no powers a pixel), no highlights from point lights, a cheaper shoulder.</summary>
     public required bool FastShading { get; init; }
 
@@ -44,6 +48,7 @@ internal sealed record GraphicsProfile
         ShadowMapSize = 0,
         ShadowTaps = 1,
         SmallestCaster = 0,
+        ShadowInterval = 1,
         ShadowRadius = 0,
         DrawDistance = 60,
         RoundSegments = 16,
@@ -52,6 +57,7 @@ internal sealed record GraphicsProfile
         HiddenBelow = 0.006f,
         TerrainDetail = false,
         Trilinear = false,
+        RenderScale = 0.5f,
         FastShading = true,
     };
 
@@ -62,6 +68,7 @@ internal sealed record GraphicsProfile
         ShadowMapSize = 1024,
         ShadowTaps = 4,
         SmallestCaster = 0.06f,
+        ShadowInterval = 2,
         ShadowRadius = 22,
         DrawDistance = 120,
         RoundSegments = 24,
@@ -70,6 +77,7 @@ internal sealed record GraphicsProfile
         HiddenBelow = 0.004f,
         TerrainDetail = false,
         Trilinear = false,
+        RenderScale = 2f / 3,
         FastShading = true,
     };
 
@@ -80,6 +88,7 @@ internal sealed record GraphicsProfile
         ShadowMapSize = 2048,
         ShadowTaps = 16,
         SmallestCaster = 0.03f,
+        ShadowInterval = 1,
         ShadowRadius = 30,
         DrawDistance = 500,
         RoundSegments = 32,
@@ -88,17 +97,30 @@ internal sealed record GraphicsProfile
         HiddenBelow = 0.001f,
         TerrainDetail = true,
         Trilinear = true,
+        RenderScale = 1f,
         FastShading = false,
     };
 
-    /// <summary>The profile of a setting; "auto" takes Medium on a software renderer and High on a graphics card.</summary>
-    public static GraphicsProfile For(GraphicsQuality quality, bool softwareRenderer) => quality switch
+    /// <summary>The smallest share a chosen render scale draws at; below it the picture is a smear.</summary>
+    public const int SmallestRenderScale = 25;
+
+    /// <summary>
+    /// The profile of the settings. "Auto" quality takes Medium on a software renderer and High on a graphics
+    /// card; render scale 0 (auto) takes the level's own on a software renderer and the window's size on a
+    /// graphics card, which has pixels to spare; a chosen percent stands.
+    /// </summary>
+    public static GraphicsProfile For(GraphicsQuality quality, bool softwareRenderer, int renderScalePercent)
     {
-        GraphicsQuality.Low => Low,
-        GraphicsQuality.Medium => Medium,
-        GraphicsQuality.High => High,
-        _ => softwareRenderer ? Medium : High,
-    };
+        var profile = quality switch
+        {
+            GraphicsQuality.Low => Low,
+            GraphicsQuality.Medium => Medium,
+            GraphicsQuality.High => High,
+            _ => softwareRenderer ? Medium : High,
+        };
+        float scale = renderScalePercent > 0 ? Math.Clamp(renderScalePercent, SmallestRenderScale, 100) / 100f : softwareRenderer ? profile.RenderScale : 1;
+        return scale == profile.RenderScale ? profile : profile with { RenderScale = scale };
+    }
 
     /// <summary>The lines that tell the shaders this profile's choices, inserted after their #version line.</summary>
     public string ShaderDefines =>

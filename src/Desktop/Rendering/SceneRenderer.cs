@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Ground;
 using Extraction.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Extraction.Engine.Rendering.Camera;
@@ -35,6 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader lit;
     readonly Shader depthShader;
     readonly ShadowMap? shadowMap;
+    readonly SceneTarget? target;
+    readonly ShadowSchedule shadowSchedule;
     readonly DebugOverlay debug = new();
     readonly FrameLighting lighting = new();
     readonly TerrainRenderer terrains;
@@ -70,6 +73,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit = new LitShader(shaders, profile.ShaderDefines);
         depthShader = ShaderFiles.Load(shaders, "depth");
         if (profile.ShadowMapSize > 0) shadowMap = new ShadowMap(profile.ShadowMapSize, profile.ShadowRadius);
+        shadowSchedule = new ShadowSchedule(profile.ShadowInterval);
+        if (profile.RenderScale < 1) target = new SceneTarget(profile.RenderScale);
         litMaterial = Raylib.LoadMaterialDefault();
         plain = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         litMaterial.Shader = lit.Shader;
@@ -79,10 +84,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         terrains = new TerrainRenderer(shaders, profile.ShaderDefines, textures, plain, shadowMap);
     }
 
+    /// <summary>Starts making the pixels of the loaded scene's textures on a worker, so its first frame only uploads them.</summary>
+    public void MakeTexturesAhead(Runtime runtime)
+    {
+        var used = new List<Texture>();
+        var parts = new List<MeshRenderer>();
+        runtime.FindAll(parts);
+        foreach (var part in parts)
+            if (part.MainTexture is { } texture) used.Add(texture);
+        var grounds = new List<Terrain>();
+        runtime.FindAll(grounds);
+        foreach (var ground in grounds)
+            foreach (var layer in ground.layers)
+                if (layer?.texture is { } texture) used.Add(texture);
+        textures.MakeAhead(used.Distinct());
+    }
+
     /// <summary>False when the driver cannot draw shadow maps (the graphics quality may also draw none).</summary>
     public bool ShadowsAvailable => shadowMap == null || shadowMap.Available;
 
-    /// <summary>Clears the frame and draws the 3D view; call between BeginDrawing and the 2D overlays.</summary>
+    /// <summary>Clears the frame and draws the 3D view over the window's <paramref name="width"/> × <paramref name="height"/> pixels; call between BeginDrawing and the 2D overlays.</summary>
     public void Draw(Runtime runtime, int width, int height, bool debugLines)
     {
         var camera = EngineCamera.Main(runtime, cameras);
@@ -109,18 +130,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = MathF.Max(MathF.Min(camera.FarClip, profile.DrawDistance), camera.NearClip * 2);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
-        var lightBox = default(Frustum);
-        if (shadows)
+        var reach = default(ShadowReach);
+        bool redrawShadows = shadows && shadowSchedule.IsDue(sun!.Transform.Rotation);
+        if (redrawShadows)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-            shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sun!.Transform.Rotation);
-            lightBox = new Frustum(shadowMap.ViewProjection);
+            var sunRotation = sun!.Transform.Rotation;
+            shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sunRotation);
+            reach = new ShadowReach(new Frustum(shadowMap.ViewProjection), frustum, Vector3.Transform(Vector3.UnitZ, sunRotation), shadowMap.Length);
         }
-        Gather(frustum, lightBox, shadows);
-        if (shadows) DrawShadowCasters(shadowMap!, lightBox);
+        if (!shadows) shadowSchedule.Forget();
+        Gather(frustum, reach, redrawShadows);
+        if (redrawShadows) DrawShadowCasters(shadowMap!, reach);
         lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
         lit.SetFrame(lighting);
 
+        target?.Begin(width, height);
         Raylib.ClearBackground(camera.Background.ToRaylib());
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullFront);
@@ -134,6 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         if (debugLines) debug.Draw(runtime);
         Raylib.EndMode3D();
+        target?.End(width, height);
     }
 
     Light? FirstDirectional()
@@ -143,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    void DrawShadowCasters(ShadowMap map, in Frustum lightBox)
+    void DrawShadowCasters(ShadowMap map, in ShadowReach reach)
     {
         Raylib.BeginTextureMode(map.Target);
         Rlgl.ClearScreenBuffers();
@@ -157,15 +183,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var chunks = batch.Geometry!.Chunks;
             var gpu = gpuBatches[batch];
             for (int i = 0; i < chunks.Count; i++)
-                if (lightBox.Intersects(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], depthMaterial, identity);
+                if (reach.Casts(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], depthMaterial, identity);
         }
         foreach (var model in characters.Active)
-            if (model.Key.CastShadows && lightBox.Intersects(model.Centre, model.Radius))
-                Raylib.DrawMesh(CharacterBatches.Drawable(model), depthMaterial, identity);
+            if (model.Key.CastShadows && reach.Casts(model.Centre, model.Radius))
+                Raylib.DrawMesh(CharacterBatches.DepthDrawable(model), depthMaterial, identity);
         // A shadow shows less than the surface: one level coarser.
         foreach (var (r, world, level) in casters)
             Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
-        terrains.DrawDepth(depthMaterial, lightBox);
+        terrains.DrawDepth(depthMaterial, reach);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -175,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// This frame's draws: merged static chunks, merged models and lone parts in view, opaque ones by
     /// distance; see-through parts apart; and the lone parts that cast a shadow into the light's box.
     /// </summary>
-    void Gather(in Frustum frustum, in Frustum lightBox, bool shadows)
+    void Gather(in Frustum frustum, in ShadowReach reach, bool shadows)
     {
         opaque.Clear();
         transparent.Clear();
@@ -195,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = Frustum.BoundingRadius(r.Shape, world);
             bool isOpaque = r.Color.A >= OpaqueAlpha;
             bool seen = frustum.Intersects(world.Translation, radius);
-            bool casts = shadows && isOpaque && r.CastShadows && lightBox.Intersects(world.Translation, radius);
+            bool casts = shadows && isOpaque && r.CastShadows && reach.Casts(world.Translation, radius);
             if (!seen && !casts || Detail(r, world.Translation, radius) is not int level) continue;
             if (isOpaque && !r.SceneObject.IsStatic) characters.Add(r, world, level);
             else alone.Add((r, world, level));
@@ -210,7 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool isOpaque = r.Color.A >= OpaqueAlpha;
             if (frustum.Intersects(world.Translation, radius))
                 (isOpaque ? opaque : transparent).Add(new DrawList.Entry(Distance(world.Translation, radius), null, 0, null, r, world, level));
-            if (shadows && isOpaque && r.CastShadows && radius >= profile.SmallestCaster && lightBox.Intersects(world.Translation, radius))
+            if (shadows && isOpaque && r.CastShadows && radius >= profile.SmallestCaster && reach.Casts(world.Translation, radius))
                 casters.Add((r, world, level));
         }
         opaque.SortNearFirst();
@@ -299,6 +325,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(depthShader);
         terrains.Dispose();
         shadowMap?.Dispose();
+        target?.Dispose();
         textures.Dispose();
         gpuBatches.Dispose();
         characters.Dispose();

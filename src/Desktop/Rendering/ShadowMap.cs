@@ -40,6 +40,9 @@ internal sealed class ShadowMap : IDisposable
     public Texture2D Depth { get; }
     public RenderTexture2D Target { get; }
 
+    /// <summary>How far along the light the map's box reaches: no shadow falls farther from its caster.</summary>
+    public float Length => Reach + Radius * 2;
+
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 ViewProjection { get; private set; }
@@ -58,7 +61,7 @@ internal sealed class ShadowMap : IDisposable
         centre.X = MathF.Floor(centre.X / texel) * texel;
         centre.Y = MathF.Floor(centre.Y / texel) * texel;
         View = atOrigin * Matrix4x4.CreateTranslation(-centre.X, -centre.Y, -centre.Z - Reach);
-        Projection = ViewMatrices.Orthographic(Radius, Radius, 0.1f, Reach + Radius * 2);
+        Projection = ViewMatrices.Orthographic(Radius, Radius, 0.1f, Length);
         ViewProjection = View * Projection;
     }
 

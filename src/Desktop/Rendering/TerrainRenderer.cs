@@ -23,8 +23,10 @@ internal sealed unsafe class TerrainRenderer : IDisposable
             Chunks = new Mesh[chunks.Count];
             Centres = new Vector3[chunks.Count];
             Radii = new float[chunks.Count];
+            Steepness = new float[chunks.Count];
             for (int i = 0; i < chunks.Count; i++)
             {
+                Steepness[i] = TerrainMesh.Steepness(chunks[i]);
                 Chunks[i] = GpuMeshes.Upload(chunks[i]);
                 var min = chunks[i].Positions.Aggregate(Vector3.Min);
                 var max = chunks[i].Positions.Aggregate(Vector3.Max);
@@ -39,6 +41,8 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         /// <summary>Bounding spheres of the chunks, in the terrain's own space.</summary>
         public Vector3[] Centres { get; }
         public float[] Radii { get; }
+        /// <summary>The steepest slope of each chunk: a chunk flatter than the sun is high casts no shadow.</summary>
+        public float[] Steepness { get; }
         public Texture2D Weights { get; }
 
         static Texture2D UploadWeights(TerrainData data)
@@ -130,9 +134,16 @@ internal sealed unsafe class TerrainRenderer : IDisposable
     }
 
     /// <summary>Into the shadow map; call inside its 3D pass.</summary>
-    public void DrawDepth(Material depthMaterial, in Frustum lightBox)
+    public void DrawDepth(Material depthMaterial, in ShadowReach reach)
     {
-        foreach (var terrain in terrains) DrawChunks(terrain, depthMaterial, lightBox);
+        foreach (var terrain in terrains)
+        {
+            var gpu = uploaded[terrain];
+            var origin = terrain.Transform.Position;
+            var model = Model(origin);
+            for (int i = 0; i < gpu.Chunks.Length; i++)
+                if (reach.CastsFromGround(origin + gpu.Centres[i], gpu.Radii[i], gpu.Steepness[i])) Raylib.DrawMesh(gpu.Chunks[i], depthMaterial, model);
+        }
     }
 
     /// <summary>Call inside the 3D pass, with the frame's light gathered.</summary>
@@ -168,10 +179,13 @@ internal sealed unsafe class TerrainRenderer : IDisposable
     {
         var gpu = uploaded[terrain];
         var origin = terrain.Transform.Position;
-        var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
+        var model = Model(origin);
         for (int i = 0; i < gpu.Chunks.Length; i++)
             if (frustum.Intersects(origin + gpu.Centres[i], gpu.Radii[i])) Raylib.DrawMesh(gpu.Chunks[i], with, model);
     }
+
+    /// <summary>Terrains are only moved, never turned or scaled; transposed for raylib.</summary>
+    static Matrix4x4 Model(Vector3 origin) => Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
 
     public void Dispose()
     {

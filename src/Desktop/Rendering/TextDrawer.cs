@@ -1,38 +1,31 @@
 using System.Numerics;
 using System.Text;
+using Extraction.Desktop.UI;
 using Raylib_cs;
 using EngineColor = Extraction.Engine.Color;
 
 namespace Extraction.Desktop.Rendering;
 
 /// <summary>
-/// Text in the bundled DejaVu fonts, from atlases rasterised at a ladder of sizes so text stays clean
-/// from small labels to titles. Drawing allocates nothing.
+/// The host's own text (notices, the frame-time overlay) in the window's typefaces, from atlases
+/// rasterised at a ladder of sizes so text stays clean from small labels to titles. Drawing allocates nothing.
 /// </summary>
-public sealed unsafe class TextDrawer : IDisposable
+internal sealed unsafe class TextDrawer(Typefaces fonts)
 {
-    readonly FontLadder regular;
-    readonly FontLadder bold;
     byte[] utf8 = new byte[256];
-
-    public TextDrawer(string assetsDirectory)
-    {
-        regular = Load(Path.Combine(assetsDirectory, "fonts", "DejaVuSans.ttf"));
-        bold = Load(Path.Combine(assetsDirectory, "fonts", "DejaVuSans-Bold.ttf"));
-    }
 
     /// <summary>Draws text with its top-left corner at <paramref name="position"/> (window pixels); '\n' starts a new line.</summary>
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, EngineColor color, bool isBold = false)
     {
         fixed (byte* bytes = Encode(text))
-            Raylib.DrawTextEx((isBold ? bold : regular).For(sizePx), (sbyte*)bytes, position, sizePx, 0, color.ToRaylib());
+            Raylib.DrawTextEx(fonts.Of(isBold).For(sizePx), (sbyte*)bytes, position, sizePx, 0, color.ToRaylib());
     }
 
     /// <summary>The width and height the text takes at that size.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float sizePx, bool isBold = false)
     {
         fixed (byte* bytes = Encode(text))
-            return Raylib.MeasureTextEx((isBold ? bold : regular).For(sizePx), (sbyte*)bytes, sizePx, 0);
+            return Raylib.MeasureTextEx(fonts.Of(isBold).For(sizePx), (sbyte*)bytes, sizePx, 0);
     }
 
     /// <summary>The text as zero-terminated UTF-8 in a buffer kept between calls.</summary>
@@ -43,19 +36,5 @@ public sealed unsafe class TextDrawer : IDisposable
         int length = Encoding.UTF8.GetBytes(text, utf8);
         utf8[length] = 0;
         return utf8;
-    }
-
-    static FontLadder Load(string path)
-    {
-        var ladder = FontLadder.Load(path, out var problem);
-        if (ladder != null) return ladder;
-        if (!File.Exists(path)) throw new FileNotFoundException($"{path}: {problem}", path);
-        throw new InvalidOperationException($"{path}: {problem}");
-    }
-
-    public void Dispose()
-    {
-        regular.Dispose();
-        bold.Dispose();
     }
 }

@@ -11,17 +11,18 @@ namespace Extraction.Desktop.UI;
 /// bottom edge, clear of the heads-up display's readouts in the top corners, and a full-screen card
 /// with its countdown.
 /// </summary>
-internal sealed class AdvertRenderer : IDisposable
+internal sealed class AdvertRenderer
 {
     const float ReferenceHeight = 720f;
 
     readonly UiFont regular;
     readonly UiFont bold;
 
-    public AdvertRenderer(string fontDirectory, Log log)
+    /// <param name="fonts">The window's typefaces; their owner disposes them.</param>
+    public AdvertRenderer(Typefaces fonts)
     {
-        regular = new UiFont(Path.Combine(fontDirectory, "DejaVuSans.ttf"), log);
-        bold = new UiFont(Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"), log);
+        regular = fonts.Regular;
+        bold = fonts.Bold;
     }
 
     public void Draw(Runtime runtime, int width, int height)
@@ -68,11 +69,5 @@ internal sealed class AdvertRenderer : IDisposable
     {
         float w = font.LineWidth(text, size);
         font.DrawLine(text, new Vector2(top.X - w * 0.5f, top.Y), size, colour);
-    }
-
-    public void Dispose()
-    {
-        regular.Dispose();
-        bold.Dispose();
     }
 }

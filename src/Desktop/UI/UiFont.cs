@@ -20,7 +20,8 @@ internal sealed unsafe class UiFont : IDisposable
         if (ladder == null) log.Warning($"{path}: {problem}; labels use Raylib's built-in font");
     }
 
-    Font For(float size) => ladder?.For(size) ?? Raylib.GetFontDefault();
+    /// <summary>The atlas to draw text of that pixel size from, or raylib's built-in font without the file.</summary>
+    public Font For(float size) => ladder?.For(size) ?? Raylib.GetFontDefault();
 
     // Small atlases round advances down to whole pixels, which would squeeze small text together.
     Font Metrics => ladder?.Largest ?? Raylib.GetFontDefault();

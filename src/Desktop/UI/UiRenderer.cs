@@ -13,7 +13,7 @@ namespace Extraction.Desktop.UI;
 /// font, and the touch controls (see-through) while they are shown. Call <see cref="Draw"/> inside
 /// the frame's drawing, after the 3D pass.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer
 {
     const int Segments = 8;
 
@@ -21,12 +21,12 @@ public sealed class UiRenderer : IDisposable
     readonly UiFont bold;
     readonly Func<Texture, Texture2D>? textures;
 
-    /// <param name="fontDirectory">The folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf.</param>
+    /// <param name="fonts">The window's typefaces; their owner disposes them.</param>
     /// <param name="textures">Turns an image's texture into a GPU texture; without it images show their colour only.</param>
-    public UiRenderer(string fontDirectory, Log log, Func<Texture, Texture2D>? textures = null)
+    public UiRenderer(Typefaces fonts, Func<Texture, Texture2D>? textures = null)
     {
-        regular = new UiFont(Path.Combine(fontDirectory, "DejaVuSans.ttf"), log);
-        bold = new UiFont(Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"), log);
+        regular = fonts.Regular;
+        bold = fonts.Bold;
         this.textures = textures;
     }
 
@@ -198,10 +198,4 @@ public sealed class UiRenderer : IDisposable
     static RColor ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
-
-    public void Dispose()
-    {
-        regular.Dispose();
-        bold.Dispose();
-    }
 }

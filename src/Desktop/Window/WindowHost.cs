@@ -26,13 +26,16 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     readonly string assets;
     readonly bool softwareRenderer;
     GraphicsQuality quality;
+    int renderScale;
     SceneRenderer renderer;
+    readonly Typefaces fonts;
     readonly TextDrawer text;
     readonly UiRenderer ui;
     readonly AdvertRenderer adverts;
     readonly FrameTimeOverlay frameTimes = new();
     readonly RaylibInputDevice input;
     readonly FramePacer pacer;
+    readonly FrameHandoff handoff = new();
     bool fullscreen;
     bool showDebugLines;
     readonly string screenshotFolder;
@@ -41,7 +44,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     string? notice;
     double noticeUntil;
 
-    WindowHost(Runtime runtime, HostOptions options, FrameStats stats)
+    WindowHost(Runtime runtime, HostOptions options, FrameStats stats, PendingDisplayProbe display)
     {
         fixedDelta = options.FrameDelta;
         this.stats = stats;
@@ -49,14 +52,17 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         var video = runtime.Video;
         pacer = new FramePacer(video.FrameCap);
         quality = video.Quality;
-        softwareRenderer = OpenWindow(video, NativeCaptureFolder);
+        renderScale = video.RenderScale;
+        softwareRenderer = OpenWindow(video, NativeCaptureFolder, display);
         try
         {
             assets = runtime.Options.AssetsDirectory;
             renderer = CreateRenderer(runtime.Log);
-            text = new TextDrawer(assets);
-            ui = new UiRenderer(Path.Combine(assets, "fonts"), runtime.Log);
-            adverts = new AdvertRenderer(Path.Combine(assets, "fonts"), runtime.Log);
+            renderer.MakeTexturesAhead(runtime);
+            fonts = new Typefaces(Path.Combine(assets, "fonts"), runtime.Log);
+            text = new TextDrawer(fonts);
+            ui = new UiRenderer(fonts);
+            adverts = new AdvertRenderer(fonts);
             if (!renderer.ShadowsAvailable) runtime.Log.Warning("the graphics driver cannot draw shadow maps; the scene is drawn without shadows");
             input = AttachDevices(runtime);
         }
@@ -67,8 +73,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         }
     }
 
-    /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
-    public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats) => new(runtime, options, stats);
+    /// <summary>Opens the window and its renderer for a runtime whose scene is loaded, once the display probe says it can.</summary>
+    public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats, PendingDisplayProbe display) => new(runtime, options, stats, display);
 
     // raylib saves a screenshotNNN.png of its own on F12 into the folder it started in; that folder is
     // one of the game's, so it never overwrites a file the game did not write.
@@ -78,14 +84,14 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// Opens the window, anti-aliased if its quality asks for it; "Auto" learns the renderer only from an
     /// open window, and reopens it anti-aliased on a graphics card. True when the renderer draws on the CPU.
     /// </summary>
-    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder)
+    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder, PendingDisplayProbe display)
     {
         // Held until the window has its own connection to the display, through a reopening too.
-        using var probe = DisplayProbe.Open();
-        bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true).Antialiasing;
+        using var probe = display.Take();
+        bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true, video.RenderScale).Antialiasing;
         OpenWindow(video, antialiased, nativeCaptureFolder);
         bool software = RendererName.IsSoftware(RendererName.Current());
-        if (GraphicsProfile.For(video.Quality, software).Antialiasing == antialiased) return software;
+        if (GraphicsProfile.For(video.Quality, software, video.RenderScale).Antialiasing == antialiased) return software;
         Raylib.CloseWindow();
         OpenWindow(video, !antialiased, nativeCaptureFolder);
         return software;
@@ -109,8 +115,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     SceneRenderer CreateRenderer(Log log)
     {
-        var profile = GraphicsProfile.For(quality, softwareRenderer);
-        log.Debug($"graphics: {profile.Quality} ({quality} setting) on the renderer '{RendererName.Current()}'");
+        var profile = GraphicsProfile.For(quality, softwareRenderer, renderScale);
+        log.Debug($"graphics: {profile.Quality} ({quality} setting), 3D view at {profile.RenderScale:P0} of the window, on the renderer '{RendererName.Current()}'");
         return new SceneRenderer(assets, profile);
     }
 
@@ -189,9 +195,10 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
             fullscreen = video.Fullscreen;
         }
         // A new quality takes a new renderer (shaders, shadow map, meshes); anti-aliasing waits for the next window.
-        if (video.Quality != quality)
+        if (video.Quality != quality || video.RenderScale != renderScale)
         {
             quality = video.Quality;
+            renderScale = video.RenderScale;
             renderer.Dispose();
             renderer = CreateRenderer(runtime.Log);
         }
@@ -199,6 +206,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        handoff.Show();
         Raylib.BeginDrawing();
         DrawFrame(runtime);
         if (screenshotRequested)
@@ -255,9 +263,10 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>The user interface, over the 3D view: the UI renderer draws the runtime's canvases here.</summary>
     void DrawUserInterface(Runtime runtime) => ui.Draw(runtime);
 
+    /// <summary>Hands the frame over; it is shown when the next one starts drawing, after the next update.</summary>
     public void Present()
     {
-        Raylib.EndDrawing();
+        handoff.HandOver();
         if (!screenshotSaved) return;
         screenshotSaved = false;
         ClearNativeCaptures();
@@ -281,6 +290,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>Draws the last frame's state once more and saves it (<c>--screenshot</c>).</summary>
     public void CaptureFinalFrame(Runtime runtime, string path)
     {
+        handoff.Show();
         Raylib.BeginDrawing();
         DrawFrame(runtime);
         Screenshots.Save(path);
@@ -289,10 +299,9 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
 
     public void Dispose()
     {
+        handoff.Show();
         input.Dispose();
-        adverts.Dispose();
-        ui.Dispose();
-        text.Dispose();
+        fonts.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }

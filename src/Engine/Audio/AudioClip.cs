@@ -1,8 +1,8 @@
 namespace Extraction.Engine.Audio;
 
 /// <summary>
-/// A sound as mono float PCM (-1..1). Long clips such as music loops may be made on first use, so
-/// start-up stays quick; their length is known from the start either way.
+/// A sound as mono float PCM (-1..1). Clips may be made on first use, or ahead of it on a worker
+/// (<see cref="PrepareInBackground"/>), so start-up stays quick; a reader never sees half-made samples.
 /// </summary>
 public sealed class AudioClip : ISharedAsset
 {
@@ -17,25 +17,47 @@ public sealed class AudioClip : ISharedAsset
         ArgumentNullException.ThrowIfNull(samples);
         Name = CheckedName(name);
         SampleRate = CheckedRate(name, sampleRate);
-        SampleCount = samples.Length > 0 ? samples.Length : throw new ArgumentException($"audio clip '{name}': no samples", nameof(samples));
+        if (samples.Length == 0) throw new ArgumentException($"audio clip '{name}': no samples", nameof(samples));
         CheckedSamples(name, samples);
         this.samples = new Lazy<float[]>(samples);
     }
 
-    /// <summary>A clip of a known length whose samples are made the first time anything reads them.</summary>
-    public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> make)
+    /// <summary>A clip whose samples, and so its length, are made the first time anything reads them.</summary>
+    public AudioClip(string name, int sampleRate, Func<float[]> make)
     {
         ArgumentNullException.ThrowIfNull(make);
         Name = CheckedName(name);
         SampleRate = CheckedRate(name, sampleRate);
-        SampleCount = sampleCount > 0 ? sampleCount : throw new ArgumentOutOfRangeException(nameof(sampleCount), sampleCount, $"audio clip '{name}': no samples");
-        this.samples = new Lazy<float[]>(() => Made(make), LazyThreadSafetyMode.ExecutionAndPublication);
+        samples = new Lazy<float[]>(() => Made(make), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>
+    /// Makes the clips' samples on the thread pool, each once; a clip read before its turn is made by
+    /// its reader (or waited for while a worker makes it). A clip that cannot be made fails for its readers.
+    /// </summary>
+    public static Task PrepareInBackground(IReadOnlyList<AudioClip> clips) =>
+        Task.Run(() =>
+        {
+            foreach (var clip in clips) clip.TryPrepare();
+        });
+
+    void TryPrepare()
+    {
+        try
+        {
+            _ = samples.Value;
+        }
+        catch (Exception)
+        {
+            // The lazy value keeps the fault and throws it at every read, where it is reported.
+        }
     }
 
     public string Name { get; }
     /// <summary>Samples a second.</summary>
     public int SampleRate { get; }
-    public int SampleCount { get; }
+    /// <summary>The clip's length in samples; reading it makes the samples of a clip not made yet.</summary>
+    public int SampleCount => Data.Length;
     /// <summary>Seconds at pitch 1.</summary>
     public float Length => SampleCount / (float)SampleRate;
     /// <summary>False for a clip whose samples have not been made yet.</summary>
@@ -48,8 +70,7 @@ public sealed class AudioClip : ISharedAsset
     float[] Made(Func<float[]> make)
     {
         var made = make();
-        if (made.Length != SampleCount)
-            throw new InvalidOperationException($"audio clip '{Name}': made {made.Length} samples, {SampleCount} were promised");
+        if (made.Length == 0) throw new InvalidOperationException($"audio clip '{Name}': made no samples");
         return CheckedSamples(Name, made);
     }
 

@@ -18,6 +18,7 @@ public sealed class Lifecycle
     internal Lifecycle(Runtime runtime) => this.runtime = runtime;
 
     public int EveryFrameCount => everyFrame.Count;
+    internal int FirstFrameDueCount => firstFrameDue.Count;
 
     internal void ComponentAdded(Component c)
     {
@@ -41,8 +42,9 @@ public sealed class Lifecycle
 
     void RegisterRoot(SceneObject root)
     {
+        int start = flipped.Count;
         root.RefreshActiveState(flipped);
-        flipped.Clear();
+        flipped.RemoveRange(start, flipped.Count - start);
         RegisterSubtree(root);
     }
 
@@ -69,6 +71,13 @@ public sealed class Lifecycle
         if ((moments & Moments.EveryFrame) != 0) everyFrame.Add(c);
         if ((moments & Moments.LateInFrame) != 0) lateInFrame.Add(c);
         if ((moments & Moments.EveryPhysicsStep) != 0) physicsStep.Add(c);
+        WaitForFirstFrame(c);
+    }
+
+    void WaitForFirstFrame(Component c)
+    {
+        if (c.awaitingFirstFrame) return;
+        c.awaitingFirstFrame = true;
         firstFrameDue.Add(c);
     }
 
@@ -103,18 +112,34 @@ public sealed class Lifecycle
 
     internal void RefreshActive(SceneObject o)
     {
+        // The list is a stack: callbacks that flip more objects add and handle their own entries past ours.
+        int start = flipped.Count;
         o.RefreshActiveState(flipped);
-        // Copy out: callbacks may flip more objects.
-        var batch = flipped.ToArray();
-        flipped.Clear();
-        foreach (var x in batch)
+        int end = flipped.Count;
+        for (int k = start; k < end; k++)
         {
+            var x = flipped[k];
             for (int i = 0; i < x.Components.Count; i++)
             {
                 if (x.ActiveInHierarchy) Activate(x.Components[i]);
                 else Deactivate(x.Components[i]);
             }
         }
+        flipped.RemoveRange(start, flipped.Count - start);
+    }
+
+    /// <summary>A hidden pooled copy comes back: its components wait for their first frame again (once, however often it comes back inactive).</summary>
+    internal void Rejoin(SceneObject o)
+    {
+        foreach (var c in o.ComponentList) WaitForFirstFrame(c);
+        for (int i = 0; i < o.Transform.ChildCount; i++) Rejoin(o.Transform.GetChild(i).SceneObject);
+    }
+
+    /// <summary>A hidden copy's timed sequences end, as they would with a destroyed one.</summary>
+    internal void StopSequences(SceneObject o)
+    {
+        foreach (var c in o.ComponentList) runtime.Sequences.StopAll(c);
+        for (int i = 0; i < o.Transform.ChildCount; i++) StopSequences(o.Transform.GetChild(i).SceneObject);
     }
 
     internal void RunFirstFrames()
@@ -123,13 +148,18 @@ public sealed class Lifecycle
         for (int i = 0; i < firstFrameDue.Count; i++)
         {
             var c = firstFrameDue[i];
-            if (c.destroyed || c.started) continue;
+            if (c.destroyed || c.started)
+            {
+                c.awaitingFirstFrame = false;
+                continue;
+            }
             if (!c.IsActiveAndEnabled)
             {
                 firstFrameDue[write++] = c;
                 continue;
             }
             c.started = true;
+            c.awaitingFirstFrame = false;
             Guard(c, static x => x.BeforeFirstFrame(), "first frame");
         }
         firstFrameDue.RemoveRange(write, firstFrameDue.Count - write);

@@ -3,6 +3,7 @@ namespace Extraction.Engine;
 /// <summary>
 /// The debug and error logs: console, an optional log file, and the last lines kept for reports.
 /// A warning or error that repeats is written once and counted; the count is written when it stops.
+/// Lines may come from workers too (content made in the background), so writing takes a lock.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -10,6 +11,7 @@ public sealed class Log : IDisposable
     /// <summary>A repeating line is over once this many frames pass without it.</summary>
     public const int QuietFrames = 60;
 
+    readonly Lock gate = new();
     readonly Queue<string> recent = new();
     readonly List<string> errors = new();
     readonly Dictionary<string, Repeat> repeats = new(StringComparer.Ordinal);
@@ -34,6 +36,11 @@ public sealed class Log : IDisposable
     /// <summary>Also writes every line to a file; a file that cannot be written leaves logging on the console.</summary>
     public void OpenFile(string path)
     {
+        lock (gate) OpenFileLocked(path);
+    }
+
+    void OpenFileLocked(string path)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -48,28 +55,40 @@ public sealed class Log : IDisposable
 
     public void Debug(string line)
     {
-        DebugCount++;
-        Keep(line);
-        if (ToConsole) Console.Out.WriteLine(line);
-        ToFile(line);
+        lock (gate)
+        {
+            DebugCount++;
+            Keep(line);
+            if (ToConsole) Console.Out.WriteLine(line);
+            ToFile(line);
+        }
     }
 
     public void Warning(string line)
     {
-        if (!IsRepeat("warning: " + line, isError: false)) Debug("warning: " + line);
+        lock (gate)
+            if (!IsRepeat("warning: " + line, isError: false)) Debug("warning: " + line);
     }
 
     public void Error(string line)
     {
-        if (IsRepeat(line, isError: true)) return;
-        errors.Add(line);
-        WriteError("error: " + line);
+        lock (gate)
+        {
+            if (IsRepeat(line, isError: true)) return;
+            errors.Add(line);
+            WriteError("error: " + line);
+        }
     }
 
     public void Exception(Exception e, string where) => Error($"{where}: {e.GetType().Name}: {e.Message}");
 
     /// <summary>Called once a frame: repeating lines that have stopped get their count written.</summary>
     public void EndFrame()
+    {
+        lock (gate) EndFrameLocked();
+    }
+
+    void EndFrameLocked()
     {
         frame++;
         if (repeats.Count == 0) return;
@@ -84,8 +103,11 @@ public sealed class Log : IDisposable
     /// <summary>Writes the counts of lines still repeating (at exit, before a report).</summary>
     public void FlushRepeats()
     {
-        foreach (var (line, repeat) in repeats) WriteCount(line, repeat);
-        repeats.Clear();
+        lock (gate)
+        {
+            foreach (var (line, repeat) in repeats) WriteCount(line, repeat);
+            repeats.Clear();
+        }
     }
 
     bool IsRepeat(string line, bool isError)
@@ -159,7 +181,10 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        FlushRepeats();
-        CloseFile();
+        lock (gate)
+        {
+            FlushRepeats();
+            CloseFile();
+        }
     }
 }

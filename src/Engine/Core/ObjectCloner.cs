@@ -35,6 +35,71 @@ internal sealed class ObjectCloner(Runtime runtime)
         }
     }
 
+    /// <summary>
+    /// Resets an earlier copy to its original, as a fresh copy would start: fields, flags and local
+    /// poses, references into the original mapped into the copy. The copy's root keeps its own
+    /// active flag. False, and nothing changed, when the two no longer have the same make-up.
+    /// </summary>
+    public bool CopyInto(SceneObject original, SceneObject copy)
+    {
+        if (!SameMakeUp(original, copy)) return false;
+        try
+        {
+            CopyObjectsInto(original, copy, isRoot: true);
+            foreach (var c in copies) FixFields(c);
+            return true;
+        }
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+        }
+    }
+
+    static bool SameMakeUp(SceneObject o, SceneObject copy)
+    {
+        if (copy.IsDestroyed || o.Transform.ChildCount != copy.Transform.ChildCount) return false;
+        var mine = copy.ComponentList;
+        int n = 0;
+        foreach (var c in o.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            if (n >= mine.Count || mine[n].IsDestroyed || mine[n].GetType() != c.GetType()) return false;
+            n++;
+        }
+        if (n != mine.Count) return false;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (!SameMakeUp(o.Transform.GetChild(i).SceneObject, copy.Transform.GetChild(i).SceneObject)) return false;
+        return true;
+    }
+
+    void CopyObjectsInto(SceneObject o, SceneObject copy, bool isRoot)
+    {
+        copy.Name = o.Name;
+        copy.Tag = o.Tag;
+        copy.Layer = o.Layer;
+        copy.IsStatic = o.IsStatic;
+        if (!isRoot) copy.SetActive(o.ActiveSelf);
+        copy.Transform.LocalPosition = o.Transform.LocalPosition;
+        copy.Transform.LocalRotation = o.Transform.LocalRotation;
+        copy.Transform.IgnoresParentScale = o.Transform.IgnoresParentScale;
+        copy.Transform.LocalScale = o.Transform.LocalScale;
+        map[o] = copy;
+        map[o.Transform] = copy.Transform;
+        var mine = copy.ComponentList;
+        int n = 0;
+        foreach (var c in o.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = mine[n++];
+            TypeDescription.Of(c.GetType()).CopyFields(c, cc);
+            cc.ResetForReuse(c.Enabled);
+            map[c] = cc;
+            copies.Add(cc);
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++) CopyObjectsInto(o.Transform.GetChild(i).SceneObject, copy.Transform.GetChild(i).SceneObject, isRoot: false);
+    }
+
     SceneObject CopyObjects(SceneObject o, SceneObject? parent)
     {
         var copy = runtime.NewObject(o.Name);

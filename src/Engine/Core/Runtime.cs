@@ -25,6 +25,7 @@ public sealed partial class Runtime : IDisposable
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
         Cloner = new ObjectCloner(this);
+        Pool = new ObjectPool(this);
         Sequences = new SequenceRunner(this);
         Assets = new AssetRegistry();
         CreateSystems();
@@ -36,6 +37,8 @@ public sealed partial class Runtime : IDisposable
     public FrameClock Clock { get; }
     public Lifecycle Lifecycle { get; }
     internal ObjectCloner Cloner { get; }
+    /// <summary>Hidden copies of effects, handed out again instead of new ones.</summary>
+    public ObjectPool Pool { get; }
     public SequenceRunner Sequences { get; }
     public AssetRegistry Assets { get; }
 
@@ -81,7 +84,7 @@ public sealed partial class Runtime : IDisposable
         return Place(built, position, rotation, parent);
     }
 
-    SceneObject Place(SceneObject o, Vector3 position, Quaternion rotation, SceneObject? parent)
+    internal SceneObject Place(SceneObject o, Vector3 position, Quaternion rotation, SceneObject? parent)
     {
         if (parent != null) o.Transform.SetParent(parent.Transform, keepWorldPose: false);
         o.Transform.Position = position;
@@ -235,6 +238,7 @@ public sealed partial class Runtime : IDisposable
 
     void EndOfFrameDestroys()
     {
+        Pool.HideDue();
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (!Clock.HasReached(delayedDestroys[i].DueAt)) continue;
@@ -289,6 +293,7 @@ public sealed partial class Runtime : IDisposable
         componentDestroyQueue.Clear();
         Lifecycle.Clear();
         Sequences.Clear();
+        Pool.Clear();
         ClearSystems();
     }
 

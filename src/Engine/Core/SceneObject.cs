@@ -38,6 +38,13 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
 
+    /// <summary>The template or original a pooled copy comes from; null for every other object.</summary>
+    internal object? PooledFrom { get; set; }
+    /// <summary>True while this object, or the pooled copy it belongs to, waits hidden to be handed out again: not part of the game until then.</summary>
+    public bool InPool { get; internal set; }
+    /// <summary>How often a pooled copy has been hidden: a release meant for an earlier use is passed by.</summary>
+    internal int Uses { get; set; }
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
 

@@ -19,6 +19,7 @@ internal sealed class TypeDescription
     readonly Lazy<Moments> moments;
     readonly Lazy<Dictionary<string, FieldInfo>> editorFields;
     readonly Lazy<CopiedField[]> copiedFields;
+    readonly Lazy<Action<object, object>> copyFields;
     readonly Dictionary<string, MessageReceiver?> receivers = new(StringComparer.Ordinal);
     readonly Dictionary<string, MethodInfo?> sequences = new(StringComparer.Ordinal);
 
@@ -28,6 +29,7 @@ internal sealed class TypeDescription
         moments = new Lazy<Moments>(() => FindMoments(type));
         editorFields = new Lazy<Dictionary<string, FieldInfo>>(() => FindEditorFields(type));
         copiedFields = new Lazy<CopiedField[]>(() => FindCopiedFields(type));
+        copyFields = new Lazy<Action<object, object>>(() => FieldCopy.Build(type, copiedFields.Value));
     }
 
     public Type Type { get; }
@@ -42,6 +44,9 @@ internal sealed class TypeDescription
 
     /// <summary>Every instance field below <see cref="Component"/>, most derived first, as an object copy walks them.</summary>
     public IReadOnlyList<CopiedField> CopiedFields => copiedFields.Value;
+
+    /// <summary>Copies every copied field from the first object into the second, runtime state emptied.</summary>
+    public Action<object, object> CopyFields => copyFields.Value;
 
     /// <summary>The method a message of that name calls on this type, or null when it has none.</summary>
     public MessageReceiver? Receiver(string name)

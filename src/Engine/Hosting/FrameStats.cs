@@ -8,12 +8,24 @@ public sealed class FrameStats
 {
     readonly DurationHistogram milliseconds = new();
     readonly BlockSums allocatedBytes = new();
+    readonly List<SceneShown> scenesShown = new();
+
+    /// <summary>The scenes kept in <see cref="ScenesShown"/>; a run that changes scene more often keeps its first ones.</summary>
+    public const int KeptScenes = 100;
 
     public long Count { get; private set; }
     public double LastMilliseconds { get; private set; }
     public double MaxMilliseconds { get; private set; }
     /// <summary>From the start of the process to the end of the first frame's presenting; 0 before it.</summary>
     public double StartupMilliseconds { get; set; }
+
+    /// <summary>Each scene that went live, in order, with its load time (the start-up scene's counted from the process's start).</summary>
+    public IReadOnlyList<SceneShown> ScenesShown => scenesShown;
+
+    public void AddSceneShown(SceneShown shown)
+    {
+        if (scenesShown.Count < KeptScenes) scenesShown.Add(shown);
+    }
 
     public void Add(double frameMilliseconds, long frameAllocatedBytes)
     {

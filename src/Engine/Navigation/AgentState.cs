@@ -25,8 +25,9 @@ internal sealed class AgentState
     public int TargetRect = -1;
     public int PathEndRect = -1;
     /// <summary>The links from the agent's rectangle to the path's last one.</summary>
-    public readonly List<int> Corridor = new();
-    public readonly List<Vector3> Corners = new();
+    // Room for a way across a large level, so that following paths does not grow them mid-game.
+    public readonly List<int> Corridor = new(256);
+    public readonly List<Vector3> Corners = new(64);
     public bool CornersDirty;
     public float Remaining;
 

@@ -521,6 +521,7 @@ internal sealed partial class BodyRegistry : IDisposable
         followers.Clear();
         triggers.Clear();
         bodies.Clear();
+        ClearStowed();
         world?.Clear();
     }
 

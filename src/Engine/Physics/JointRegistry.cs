@@ -39,6 +39,15 @@ internal sealed class JointRegistry(BodyRegistry registry, Log log)
         if (any) RefreshGroups();
     }
 
+    /// <summary>Whether a joint holds the body, joined or waiting for its other body.</summary>
+    public bool Joins(RigidBody? rb)
+    {
+        if (rb == null) return false;
+        foreach (var joint in joints)
+            if (joint.SceneObject == rb.SceneObject || joint.ConnectedBody == rb) return true;
+        return false;
+    }
+
     bool TryConnect(RagdollJoint joint)
     {
         var body = joint.GetComponent<RigidBody>();

@@ -85,10 +85,14 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
 
     // ---- membership, called by the components ----
 
-    internal void Attach(Collider c) => registry.Attach(c);
+    internal void Attach(Collider c)
+    {
+        if (!registry.TakeOutStowed(c)) registry.Attach(c);
+    }
 
     internal void Detach(Collider c)
     {
+        if (c.SceneObject.InPool && !joints.Joins(c.Slot?.Host) && registry.TryStow(c)) return;
         var slot = registry.Detach(c);
         if (slot != null) TriggerTracker.Depart(slot);
     }
@@ -108,16 +112,19 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
 
     internal void AddBody(RigidBody rb)
     {
-        registry.AddBody(rb);
+        if (!registry.TakeOutStowed(rb)) registry.AddBody(rb);
         joints.BodyAdded();
     }
 
     internal void RemoveBody(RigidBody rb)
     {
-        if (rb.Slot == null) return;
+        if (rb.Slot == null || rb.SceneObject.InPool && !joints.Joins(rb) && registry.TryStow(rb)) return;
         joints.BodyRemoving(rb);
         registry.RemoveBody(rb);
     }
+
+    /// <summary>A body's component is gone: a body stowed with its pooled copy is freed.</summary>
+    internal void ForgetBody(RigidBody rb) => registry.DiscardStowed(rb);
 
     internal void ApplySettings(RigidBody rb) => registry.ApplySettings(rb);
 

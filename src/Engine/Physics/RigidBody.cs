@@ -102,4 +102,5 @@ public sealed class RigidBody : Component
 
     protected internal override void WhenEnabled() => Runtime.Physics.AddBody(this);
     protected internal override void WhenDisabled() => Runtime.Physics.RemoveBody(this);
+    protected internal override void WhenDestroyed() => Runtime.Physics.ForgetBody(this);
 }

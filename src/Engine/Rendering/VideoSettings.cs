@@ -19,4 +19,6 @@ public sealed record VideoSettings
     public bool ShowFrameTime { get; init; }
     /// <summary>How much drawing a frame may cost; anti-aliasing among it (see docs/graphics.md).</summary>
     public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
+    /// <summary>Percent of the window's width and height the 3D view is drawn at (25 to 100); 0 lets the quality pick by the renderer.</summary>
+    [SettingRange(0, 100)] public int RenderScale { get; init; }
 }

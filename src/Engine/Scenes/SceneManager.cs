@@ -45,6 +45,10 @@ public sealed class SceneManager
     public int ActiveSceneIndex => Order.IndexOf(ActiveSceneName);
     /// <summary>Scaled game time at which the loaded scene went live.</summary>
     public double ActiveSceneStartTime { get; private set; }
+    /// <summary>How many times a scene has gone live, reloads of the same scene counted.</summary>
+    public int ScenesLoaded { get; private set; }
+    /// <summary>The frame (<see cref="FrameClock.FrameCount"/>) in which the loaded scene was asked for; 0 before the first frame.</summary>
+    public long ActiveSceneRequestFrame { get; private set; }
     /// <summary>The scenes of build.json, then scenes registered by code.</summary>
     public IReadOnlyList<string> BuildOrder => Order;
 
@@ -165,6 +169,8 @@ public sealed class SceneManager
         runtime.ClearScene();
         ActiveSceneName = change.Name;
         ActiveSceneStartTime = runtime.Clock.Time;
+        ActiveSceneRequestFrame = change.RequestedInFrame;
+        ScenesLoaded++;
         if (change.Roots != null) runtime.Lifecycle.SubtreesAdded(change.Roots);
         else sources[change.Name](runtime);
         SceneReady?.Invoke(change.Name);

@@ -69,6 +69,8 @@ public sealed class Autopilot : Component
     public bool DoctorAlive { get; private set; } = true;
     /// <summary>Where the doctor was last seen in play; null in a level without him.</summary>
     public Vector3? DoctorAt { get; private set; }
+    /// <summary>True once the doctor has gone out of play alive, as he does by the lift in the offices.</summary>
+    public bool DoctorLeft { get; private set; }
 
     protected override void BeforeFirstFrame()
     {
@@ -100,6 +102,7 @@ public sealed class Autopilot : Component
         }
         if (doctor != null) DoctorAlive = !doctor.IsDestroyed && doctor.GetComponent<CharacterStats>() is not { Alive: false };
         if (DoctorInPlay()) DoctorAt = doctor!.Transform.Position;
+        else if (doctor != null && DoctorAlive) DoctorLeft = true;
         float dt = Time.DeltaTime;
         frame++;
         // A jump is a press of one frame.

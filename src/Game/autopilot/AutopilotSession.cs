@@ -79,6 +79,7 @@ public sealed class AutopilotSession
         writer.WriteNumber("stop", pilot?.StopIndex ?? 0);
         writer.WriteNumber("stops", pilot?.StopCount ?? 0);
         writer.WriteBoolean("doctorAlive", pilot?.DoctorAlive ?? true);
+        writer.WriteBoolean("doctorLeft", pilot?.DoctorLeft ?? false);
         if (pilot?.DoctorAt is { } at)
         {
             writer.WriteStartArray("doctorPosition");

@@ -10,7 +10,7 @@ public sealed class DiggyDoggy : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (Required.Set(this, uiObject, nameof(uiObject))) uiObject!.SetActive(false);
+        if (Required.Set(this, uiObject, nameof(uiObject))) uiObject.SetActive(false);
         else Enabled = false;
     }
 

@@ -10,6 +10,6 @@ public sealed class Gunzo : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (Required.Set(this, rifle, nameof(rifle))) rifle!.SetActive(true);
+        if (Required.Set(this, rifle, nameof(rifle))) rifle.SetActive(true);
     }
 }

@@ -31,11 +31,11 @@ public sealed class Mat : Component
         var live = copies!;
         long frame = Time.FrameCount;
         while (live.TryPeek(out var oldest) && frame - oldest.Born >= copyFrames) Retire();
-        live.Enqueue((Runtime.Spawn(light!, Transform.Position, Transform.Rotation), frame));
+        live.Enqueue((Runtime.Pool.Spawn(light!, Transform.Position, Transform.Rotation), frame));
         while (live.Count > maxCopies) Retire();
     }
 
-    void Retire() => Runtime.Destroy(copies!.Dequeue().Copy);
+    void Retire() => Runtime.Pool.Release(copies!.Dequeue().Copy);
 
     protected override void WhenDestroyed()
     {

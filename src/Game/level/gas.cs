@@ -12,6 +12,6 @@ public sealed class gas : Component
 
     protected override void WhenCreated()
     {
-        if (Required.Set(this, gasS, nameof(gasS))) Runtime.Spawn(gasS!, Transform.Position, Transform.Rotation);
+        if (Required.Set(this, gasS, nameof(gasS))) Runtime.Spawn(gasS, Transform.Position, Transform.Rotation);
     }
 }

@@ -15,7 +15,7 @@ public sealed class triggz : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (Required.Set(this, uiObject, nameof(uiObject))) uiObject!.SetActive(false);
+        if (Required.Set(this, uiObject, nameof(uiObject))) uiObject.SetActive(false);
         else Enabled = false;
     }
 

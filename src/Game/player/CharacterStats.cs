@@ -50,7 +50,7 @@ public sealed class CharacterStats : Component
         if (health <= 0) Die();
         bool streaming = Time.Time - lastDamageTime <= FrameClock.MaxFrameDelta;
         lastDamageTime = Time.Time;
-        if (expoled != null && !streaming) Runtime.Spawn(expoled, Transform.Position, Transform.Rotation);
+        if (expoled != null && !streaming) Runtime.Pool.Spawn(expoled, Transform.Position, Transform.Rotation);
     }
 
     /// <summary>A healing zone's share: raises health up to what the character started with; the dead stay dead.</summary>

@@ -145,10 +145,10 @@ public sealed class Weapon : Component
     {
         var surface = hit.Collider.SceneObject;
         if (!surface.IsStatic || weaponSettings.decal == null) return;
-        var mark = Runtime.Spawn(weaponSettings.decal, hit.Point, MathUtil.LookRotation(hit.Normal));
+        var mark = Runtime.Pool.Spawn(weaponSettings.decal, hit.Point, MathUtil.LookRotation(hit.Normal));
         mark.Transform.IgnoresParentScale = true;
         mark.Transform.SetParent(hit.Transform);
-        mark.Destroy(Runtime.Random.Range(EffectLifeMin, EffectLifeMax));
+        Runtime.Pool.Release(mark, Runtime.Random.Range(EffectLifeMin, EffectLifeMax));
     }
 
     void GunEffects()
@@ -156,16 +156,16 @@ public sealed class Weapon : Component
         var s = weaponSettings;
         if (s.muzzleFlash != null)
         {
-            var flash = Runtime.Spawn(s.muzzleFlash, s.bulletSpawn!.Position, Quaternion.Identity);
+            var flash = Runtime.Pool.Spawn(s.muzzleFlash, s.bulletSpawn!.Position, Quaternion.Identity);
             flash.Transform.SetParent(s.bulletSpawn);
-            flash.Destroy(FlashLife);
+            Runtime.Pool.Release(flash, FlashLife);
         }
         if (s.shell != null && s.shellEjectSpot.Exists())
         {
             var spot = s.shellEjectSpot!;
-            var shell = Runtime.Spawn(s.shell, spot.Position, spot.Rotation);
+            var shell = Runtime.Pool.Spawn(s.shell, spot.Position, spot.Rotation);
             shell.GetComponent<RigidBody>()?.AddImpulse(spot.Forward * s.shellEjectSpeed);
-            shell.Destroy(Runtime.Random.Range(EffectLifeMin, EffectLifeMax));
+            Runtime.Pool.Release(shell, Runtime.Random.Range(EffectLifeMin, EffectLifeMax));
         }
         PlayGunshotSound();
     }
@@ -216,16 +216,17 @@ public sealed class Weapon : Component
     {
         var spawn = weaponSettings.bulletSpawn;
         if (!spawn.Exists() || spawn.ChildCount == 0) return;
-        DestroyActiveBelow(spawn);
+        RemoveActiveBelow(spawn);
     }
 
-    static void DestroyActiveBelow(Transform t)
+    // A pooled flash goes back to its pool; its own children go with it.
+    void RemoveActiveBelow(Transform t)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (child.SceneObject.ActiveInHierarchy) child.SceneObject.Destroy();
-            DestroyActiveBelow(child);
+            if (child.SceneObject.ActiveInHierarchy) Runtime.Pool.Release(child.SceneObject);
+            else RemoveActiveBelow(child);
         }
     }
 

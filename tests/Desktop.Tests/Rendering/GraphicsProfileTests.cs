@@ -7,14 +7,30 @@ namespace Extraction.Desktop.Tests.Rendering;
 public class GraphicsProfileTests
 {
     [Theory]
-    [InlineData(GraphicsQuality.Auto, true, GraphicsQuality.Medium)]
-    [InlineData(GraphicsQuality.Auto, false, GraphicsQuality.High)]
-    [InlineData(GraphicsQuality.Low, false, GraphicsQuality.Low)]
-    [InlineData(GraphicsQuality.High, true, GraphicsQuality.High)]
-    [InlineData(GraphicsQuality.Medium, false, GraphicsQuality.Medium)]
-    public void Auto_picks_by_the_renderer_and_a_chosen_level_stands(GraphicsQuality setting, bool software, GraphicsQuality expected)
+    [InlineData(GraphicsQuality.Auto, true, 0, GraphicsQuality.Medium, 2f / 3)]
+    [InlineData(GraphicsQuality.Auto, false, 0, GraphicsQuality.High, 1f)]
+    [InlineData(GraphicsQuality.Low, true, 0, GraphicsQuality.Low, 0.5f)]
+    [InlineData(GraphicsQuality.Low, false, 0, GraphicsQuality.Low, 1f)]
+    [InlineData(GraphicsQuality.High, true, 0, GraphicsQuality.High, 1f)]
+    [InlineData(GraphicsQuality.Medium, false, 0, GraphicsQuality.Medium, 1f)]
+    [InlineData(GraphicsQuality.Auto, false, 50, GraphicsQuality.High, 0.5f)]
+    [InlineData(GraphicsQuality.Medium, true, 100, GraphicsQuality.Medium, 1f)]
+    [InlineData(GraphicsQuality.Low, true, 10, GraphicsQuality.Low, 0.25f)]
+    public void Auto_picks_by_the_renderer_and_a_chosen_setting_stands(GraphicsQuality setting, bool software, int renderScale, GraphicsQuality expected, float expectedScale)
     {
-        Assert.Equal(expected, GraphicsProfile.For(setting, software).Quality);
+        var profile = GraphicsProfile.For(setting, software, renderScale);
+        Assert.Equal(expected, profile.Quality);
+        Assert.Equal(expectedScale, profile.RenderScale);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0.75f, 960, 540)]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(1920, 1080, 0.67f, 1286, 724)]
+    [InlineData(1, 1, 0.25f, 1, 1)]
+    public void The_view_is_drawn_at_a_share_of_the_window_and_never_empty(int width, int height, float scale, int expectedWidth, int expectedHeight)
+    {
+        Assert.Equal((expectedWidth, expectedHeight), SceneTarget.SizeFor(width, height, scale));
     }
 
     [Fact]
@@ -27,6 +43,7 @@ public class GraphicsProfileTests
             Assert.True(cheaper.ShadowMapSize <= richer.ShadowMapSize && cheaper.ShadowTaps <= richer.ShadowTaps);
             Assert.True(cheaper.DrawDistance <= richer.DrawDistance && cheaper.RoundSegments <= richer.RoundSegments);
             Assert.True(!cheaper.Antialiasing || richer.Antialiasing);
+            Assert.True(cheaper.RenderScale <= richer.RenderScale);
         }
         // The software renderer's default draws no anti-aliasing, which it pays for in full.
         Assert.False(GraphicsProfile.Medium.Antialiasing);

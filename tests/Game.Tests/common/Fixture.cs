@@ -40,5 +40,6 @@ internal static class Fixture
     /// <summary>A template that builds one empty object of that name.</summary>
     public static Template Marker(string name) => new(name, r => r.NewObject(name));
 
-    public static int Count(this Runtime runtime, string name) => runtime.Objects.Count(o => o.Name == name && !o.IsDestroyed);
+    /// <summary>Objects of that name in play: neither destroyed nor hidden in a pool.</summary>
+    public static int Count(this Runtime runtime, string name) => runtime.Objects.Count(o => o.Name == name && !o.IsDestroyed && !o.InPool);
 }

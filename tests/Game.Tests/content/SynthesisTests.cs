@@ -1,6 +1,7 @@
 using Extraction.Engine;
 using Extraction.Engine.Audio;
 using Extraction.Engine.Hosting;
+using Extraction.Engine.Persistence;
 using Extraction.Game.Tests.Common;
 
 namespace Extraction.Game.Tests.Content;
@@ -43,7 +44,7 @@ public class SynthesisTests
     public void The_same_seeds_make_the_same_sounds_and_variations_differ()
     {
         var again = AudioLibrary.BuiltInClips().ToDictionary(c => c.Name);
-        foreach (var clip in clips.Where(c => c.IsReady))
+        foreach (var clip in clips)
             Assert.True(clip.Samples.SequenceEqual(again[clip.Name].Samples), $"{clip.Name} came out differently");
         Assert.False(Clip("step_concrete_1").Samples.SequenceEqual(Clip("step_concrete_2").Samples));
         Assert.False(Clip("pistol_shot_1").Samples.SequenceEqual(Clip("pistol_shot_2").Samples));
@@ -72,11 +73,29 @@ public class SynthesisTests
     }
 
     [Fact]
-    public void Music_waits_for_its_first_use()
+    public async Task Clips_made_ahead_on_a_worker_or_read_back_from_the_cache_are_the_clips_made_on_first_use()
     {
-        var fresh = AudioLibrary.BuiltInClips();
-        Assert.All(fresh.Where(c => c.Name.StartsWith("music_", StringComparison.Ordinal)), c => Assert.False(c.IsReady));
-        Assert.All(fresh.Where(c => !c.Name.StartsWith("music_", StringComparison.Ordinal)), c => Assert.True(c.IsReady));
+        var folder = Path.Combine(Path.GetTempPath(), "extraction-sounds-" + Guid.NewGuid().ToString("N"));
+        using var log = new Log();
+        try
+        {
+            var ahead = AudioLibrary.BuiltInClips(new ContentCache(folder, log));
+            Assert.All(ahead, c => Assert.False(c.IsReady));
+            await AudioClip.PrepareInBackground(ahead);
+            var stored = AudioLibrary.BuiltInClips(new ContentCache(folder, log));
+            Assert.Equal(clips.Count, Directory.GetFiles(folder, "*.bin").Length);
+            foreach (var clip in clips)
+            {
+                var name = clip.Name;
+                Assert.True(clip.Samples.SequenceEqual(ahead.Single(c => c.Name == name).Samples), $"{name} made ahead differs");
+                Assert.True(clip.Samples.SequenceEqual(stored.Single(c => c.Name == name).Samples), $"{name} read back differs");
+            }
+            Assert.Empty(log.Recent);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]

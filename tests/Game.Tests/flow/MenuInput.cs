@@ -1,39 +1,42 @@
 using System.Numerics;
+using Extraction.Engine;
 using Extraction.Engine.Hosting;
 using Extraction.Engine.Input;
 using Extraction.Engine.UI;
 
 namespace Extraction.Game.Tests.Flow;
 
-/// <summary>Keys, pad buttons and mouse clicks on a host's scripted device: each one frame down and one frame up.</summary>
-internal sealed class MenuInput(HeadlessHost host, ScriptedInputDevice device)
+/// <summary>Keys, pad buttons and mouse clicks on a scripted device: each one frame down and one frame up.</summary>
+internal sealed class MenuInput(Runtime runtime, ScriptedInputDevice device, Action step)
 {
+    public MenuInput(HeadlessHost host, ScriptedInputDevice device) : this(host.Runtime, device, () => host.Step()) { }
+
     public void Tap(Key key, int times = 1)
     {
         for (int i = 0; i < times; i++)
         {
             device.Press(key);
-            host.Step();
+            step();
             device.Release(key);
-            host.Step();
+            step();
         }
     }
 
     public void Tap(GamepadControl control)
     {
         device.Press(control);
-        host.Step();
+        step();
         device.Release(control);
-        host.Step();
+        step();
     }
 
     public void Click(Vector2 at)
     {
         device.MousePosition = at;
         device.Press(MouseButton.Left);
-        host.Step();
+        step();
         device.Release(MouseButton.Left);
-        host.Step();
+        step();
     }
 
     /// <summary>Clicks the middle of an object's rectangle, laid out as it stands now.</summary>
@@ -43,14 +46,13 @@ internal sealed class MenuInput(HeadlessHost host, ScriptedInputDevice device)
     public void Touch(string path)
     {
         device.TouchDown(0, CentreOf(path));
-        host.Step();
+        step();
         device.TouchUp(0);
-        host.Step();
+        step();
     }
 
     Vector2 CentreOf(string path)
     {
-        var runtime = host.Runtime;
         runtime.Ui.Layout();
         return runtime.FindByPath(path)!.GetComponent<UiRect>()!.ScreenRect.Center;
     }

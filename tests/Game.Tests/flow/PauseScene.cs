@@ -17,9 +17,11 @@ internal sealed class PauseScene : IDisposable
     public static readonly Vector2 ResumeButton = new(640, 360);
 
     public readonly FlowScenes Scenes = new();
+    readonly MenuInput input;
 
     public PauseScene()
     {
+        input = new MenuInput(Scenes.Runtime, Scenes.Device, () => Scenes.Runtime.Step());
         Scenes.Runtime.Scenes.Register("Level", Build);
         Scenes.Open("Level");
         Runtime.Step();
@@ -56,23 +58,9 @@ internal sealed class PauseScene : IDisposable
         r.CreateObject("Probe").AddComponent<GameProbe>();
     }
 
-    /// <summary>A key down for one frame, then up for one.</summary>
-    public void Tap(Key key)
-    {
-        Device.Press(key);
-        Runtime.Step();
-        Device.Release(key);
-        Runtime.Step();
-    }
+    public void Tap(Key key) => input.Tap(key);
 
-    public void Click(Vector2 at)
-    {
-        Device.MousePosition = at;
-        Device.Press(MouseButton.Left);
-        Runtime.Step();
-        Device.Release(MouseButton.Left);
-        Runtime.Step();
-    }
+    public void Click(Vector2 at) => input.Click(at);
 
     public void Dispose() => Scenes.Dispose();
 

@@ -15,10 +15,19 @@ public sealed class SpawnerTests : IDisposable
     public void Dispose() => stage.Dispose();
 
     /// <summary>A template that notes the game time of each copy it builds.</summary>
+    // Notes the game time each copy is made at (a delegate, so copies share it).
+    sealed class Noted : Component
+    {
+        public Action<double>? made;
+
+        protected override void WhenCreated() => made?.Invoke(Time.Time);
+    }
+
     static Template Noting(string name, List<double> times) => new(name, r =>
     {
-        times.Add(r.Clock.Time);
-        return r.NewObject(name);
+        var o = r.NewObject(name);
+        o.AddComponent<Noted>().made = times.Add;
+        return o;
     });
 
     [Fact]
@@ -84,7 +93,7 @@ public sealed class SpawnerTests : IDisposable
         }
         var oldest = puffs.MaxBy(p => p.Age)!;
         Runtime.StepSeconds(lifetime - oldest.Age + 0.05f);
-        Assert.True(oldest.SceneObject.IsDestroyed);
+        Assert.True(oldest.SceneObject.InPool);
     }
 
     [Fact]
@@ -142,19 +151,22 @@ public sealed class SpawnerTests : IDisposable
         Runtime.Clock.TimeScale = timeScale;
         Runtime.Step(10);
         int settled = Runtime.Objects.Count;
-        var seen = new HashSet<SceneObject>();
+        var before = LampCopies();
         for (int frame = 0; frame < 3600; frame++)
         {
             Runtime.Step();
-            var copies = Runtime.Objects.Where(o => o.Name == "Lamp" && o.Parent == null).ToList();
+            var copies = LampCopies();
             Assert.InRange(copies.Count, 1, mat.maxCopies);
             Assert.Equal(settled, Runtime.Objects.Count);
             Assert.All(copies, c => Assert.Equal(mat.Transform.Position, c.Transform.Position));
-            foreach (var c in copies) seen.Add(c);
+            // One new copy a frame: a reused one comes back only after it was hidden.
+            Assert.Single(copies, c => !before.Contains(c));
+            before = copies;
         }
-        // One new copy a frame, each gone within its few frames.
-        Assert.InRange(seen.Count, 3600, 3600 + mat.maxCopies);
     }
+
+    // Copies in play; hidden pooled ones wait outside the game.
+    List<SceneObject> LampCopies() => Runtime.Objects.Where(o => o.Name == "Lamp" && o.Parent == null && !o.IsDestroyed && !o.InPool).ToList();
 
     [Fact]
     public void Mat_retires_each_copy_after_its_frames_and_the_oldest_first_when_over_its_bound()
@@ -167,11 +179,13 @@ public sealed class SpawnerTests : IDisposable
         mat.maxCopies = 2;
         Runtime.Step();
         Assert.Equal(2, mat.LiveCopies);
-        var newest = Runtime.Objects.Last(o => o.Name == "Lamp" && o.Parent == null);
+        var before = LampCopies();
         Runtime.Step();
-        Assert.False(newest.IsDestroyed);
+        var newest = Assert.Single(LampCopies(), c => !before.Contains(c));
         Runtime.Step();
-        Assert.True(newest.IsDestroyed);
+        Assert.Contains(newest, LampCopies());
+        Runtime.Step();
+        Assert.DoesNotContain(newest, LampCopies());
     }
 
     [Fact]

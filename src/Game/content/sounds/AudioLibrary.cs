@@ -1,13 +1,15 @@
 using Extraction.Engine;
 using Extraction.Engine.Audio;
 using Extraction.Engine.Audio.Synthesis;
+using Extraction.Engine.Persistence;
 
 namespace Extraction.Game.Content;
 
 /// <summary>
 /// The game's sounds, made by synthesis with fixed seeds (the same every run), plus any WAV files
 /// in the assets' audio folder, which replace a built-in clip of the same name or add new ones.
-/// The two music loops are made the first time they play.
+/// A clip is made the first time it plays, or ahead of that on a worker (<see cref="PrepareInBackground"/>),
+/// and kept in the content cache, keyed by the code that makes it.
 /// </summary>
 public static class AudioLibrary
 {
@@ -29,30 +31,52 @@ public static class AudioLibrary
     /// <summary>The surfaces with footsteps: concrete, metal, wood, grass.</summary>
     public static IReadOnlyList<string> StepSurfaces => FootstepSynth.Surfaces;
 
-    /// <summary>Makes every built-in clip, then reads assets/audio/*.wav, into the runtime's assets.</summary>
+    /// <summary>Registers every built-in clip (made on first use, through the settings folder's cache), then reads assets/audio/*.wav, into the runtime's assets.</summary>
     public static void RegisterBuiltInClips(Runtime runtime)
     {
-        foreach (var clip in BuiltInClips()) runtime.Assets.Add(clip.Name, clip);
+        foreach (var clip in BuiltInClips(ContentCache.In(runtime.Options.PreferencesDirectory, runtime.Log))) runtime.Assets.Add(clip.Name, clip);
         WavFolder.Load(runtime, Path.Combine(runtime.Options.AssetsDirectory, "audio"));
     }
 
-    /// <summary>Fresh copies of the built-in clips; the music's samples wait until first use.</summary>
-    public static List<AudioClip> BuiltInClips()
+    /// <summary>Starts making the runtime's built-in clips on workers, the music first: it plays as a scene opens.</summary>
+    public static Task PrepareInBackground(Runtime runtime)
     {
         var clips = new List<AudioClip>();
+        foreach (var name in ((string[])[MenuMusic, LevelMusic]).Concat(BuiltInNames()).Distinct())
+            if (runtime.Assets.Get<AudioClip>(name) is { } clip) clips.Add(clip);
+        return AudioClip.PrepareInBackground(clips);
+    }
+
+    /// <summary>Fresh copies of the built-in clips, none made yet; without a cache each is synthesised on first use.</summary>
+    public static List<AudioClip> BuiltInClips(ContentCache? cache = null) =>
+        Recipes().Select(r => new AudioClip(r.Name, AudioClip.DefaultSampleRate, cache == null ? r.Make : () => cache.Floats(r.Name, CacheKey(r.Name), r.Make))).ToList();
+
+    static IEnumerable<string> BuiltInNames() => Recipes().Select(r => r.Name);
+
+    static IEnumerable<(string Name, Func<float[]> Make)> Recipes()
+    {
         for (int v = 1; v <= ShotVariations; v++)
         {
-            clips.Add(new AudioClip(Shot("pistol", v), GunshotSynth.Pistol(v)));
-            clips.Add(new AudioClip(Shot("rifle", v), GunshotSynth.Rifle(v)));
+            int variation = v;
+            yield return (Shot("pistol", v), () => GunshotSynth.Pistol(variation));
+            yield return (Shot("rifle", v), () => GunshotSynth.Rifle(variation));
         }
-        clips.Add(new AudioClip(Reload, ReloadSynth.Make()));
+        yield return (Reload, ReloadSynth.Make);
         foreach (var surface in FootstepSynth.Surfaces)
-            for (int v = 1; v <= StepVariations; v++) clips.Add(new AudioClip(Step(surface, v), FootstepSynth.Make(surface, v)));
-        clips.Add(new AudioClip(Explosion, ExplosionSynth.Make()));
-        clips.Add(new AudioClip(Door, DoorSynth.Make()));
-        clips.Add(new AudioClip(Hurt, HurtSynth.Make()));
-        clips.Add(new AudioClip(MenuMusic, MusicSynth.MenuLength, AudioClip.DefaultSampleRate, MusicSynth.Menu));
-        clips.Add(new AudioClip(LevelMusic, MusicSynth.LevelLength, AudioClip.DefaultSampleRate, MusicSynth.Level));
-        return clips;
+            for (int v = 1; v <= StepVariations; v++)
+            {
+                int variation = v;
+                yield return (Step(surface, v), () => FootstepSynth.Make(surface, variation));
+            }
+        yield return (Explosion, ExplosionSynth.Make);
+        yield return (Door, DoorSynth.Make);
+        yield return (Hurt, HurtSynth.Make);
+        yield return (MenuMusic, MusicSynth.Menu);
+        yield return (LevelMusic, MusicSynth.Level);
     }
+
+    // The synthesis code is the input: a build of either assembly that changes it changes its identity
+    // (builds are deterministic, so an unchanged build keeps it).
+    static string CacheKey(string name) =>
+        $"{name}|{AudioClip.DefaultSampleRate}|{typeof(AudioLibrary).Assembly.ManifestModule.ModuleVersionId}|{typeof(AudioClip).Assembly.ManifestModule.ModuleVersionId}";
 }

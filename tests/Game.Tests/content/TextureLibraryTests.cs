@@ -1,9 +1,10 @@
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
 using Extraction.Engine.Rendering;
+using Extraction.Game.Tests.Common;
 using Texture = Extraction.Engine.Rendering.Texture;
 
-namespace Extraction.Desktop.Tests;
+namespace Extraction.Game.Tests.Content;
 
 public class TextureLibraryTests
 {
@@ -65,6 +66,6 @@ public class TextureLibraryTests
     [Fact]
     public void The_shipped_textures_load()
     {
-        Assert.NotEmpty(TextureLibrary.Read(Path.Combine(AppContext.BaseDirectory, "assets", TextureLibrary.FileName)));
+        Assert.NotEmpty(TextureLibrary.Read(Path.Combine(Fixture.AssetsDirectory, TextureLibrary.FileName)));
     }
 }

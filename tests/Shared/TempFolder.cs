@@ -1,4 +1,4 @@
-namespace Extraction.Desktop.Tests;
+namespace Extraction.Tests;
 
 /// <summary>A folder of its own for one test, removed afterwards.</summary>
 sealed class TempFolder : IDisposable

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Extraction.Desktop.Rendering;
+
+/// <summary>
+/// The 3D view drawn at a share of the window's size and stretched over it, smoothed; a software
+/// renderer pays for every pixel it shades, and the interface drawn afterwards stays at the window's size.
+/// </summary>
+internal sealed class SceneTarget : IDisposable
+{
+    readonly float scale;
+    RenderTexture2D target;
+
+    /// <param name="scale">Share of the window's width and height, in (0, 1).</param>
+    public SceneTarget(float scale) => this.scale = scale;
+
+    public int Width => target.Texture.Width;
+    public int Height => target.Texture.Height;
+
+    /// <summary>The size the view is drawn at for a window of this size: at least one pixel, never larger than the window.</summary>
+    public static (int Width, int Height) SizeFor(int width, int height, float scale) =>
+        (Math.Clamp((int)MathF.Round(width * scale), 1, width), Math.Clamp((int)MathF.Round(height * scale), 1, height));
+
+    /// <summary>Draws into the target from here on, made again when the window's size has changed.</summary>
+    public void Begin(int windowWidth, int windowHeight)
+    {
+        var (width, height) = SizeFor(windowWidth, windowHeight, scale);
+        if (width != Width || height != Height)
+        {
+            Release();
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(target);
+    }
+
+    /// <summary>Back to the window, which the view then covers whole.</summary>
+    public void End(int windowWidth, int windowHeight)
+    {
+        Raylib.EndTextureMode();
+        // Opaque: what the view's see-through parts wrote into alpha must not blend with the back buffer.
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first.
+        var source = new Rectangle(0, 0, Width, -Height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    void Release()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+
+    public void Dispose() => Release();
+}
