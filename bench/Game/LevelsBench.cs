@@ -10,7 +10,8 @@ namespace Extraction.Bench.Game;
 /// <summary>
 /// Every level played headless by its autopilot from the first frame to its exit (or the mission's
 /// end), as CI runs it: the frame time of the whole run (p50, p99, max), the bytes allocated a frame
-/// and the frames the level took.
+/// of play, what the frames that loaded a scene (the next level at the exit) or started one
+/// allocated, and the frames the level took.
 /// </summary>
 public sealed class LevelsBench : IBenchmark
 {
@@ -28,20 +29,36 @@ public sealed class LevelsBench : IBenchmark
             using var host = new HeadlessHost(options, GameContent.Register);
             var runtime = host.Runtime;
             var session = new AutopilotSession(runtime);
+            // The game makes its sounds ahead on a worker; made here first, a level's play is measured, not their making.
+            GameContent.PrepareInBackground(runtime).Wait();
             runtime.Scenes.LoadNow(level);
             var ticks = new List<long>(FrameLimit);
-            long allocated = 0;
+            long allocated = 0, loading = 0;
+            int playFrames = 0;
+            bool sceneStarts = true;
             while (!runtime.QuitRequested && ticks.Count < FrameLimit)
             {
+                int loads = runtime.Scenes.ScenesLoaded;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 runtime.Frame(Dt);
                 ticks.Add(Stopwatch.GetTimestamp() - start);
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A frame that builds a scene (the next level's at the exit, a restart's), and a scene's
+                // first frame, which bakes its navigation mesh, are its load, not play.
+                bool loaded = runtime.Scenes.ScenesLoaded != loads;
+                if (loaded || sceneStarts) loading += bytes;
+                else
+                {
+                    allocated += bytes;
+                    playFrames++;
+                }
+                sceneStarts = loaded;
             }
             string name = $"frame.level.{level.ToLowerInvariant()}";
             new Samples([.. ticks]).PrintMs(figures, name + ".ms");
-            figures.Print(name + ".allocated_bytes_per_frame", allocated / (double)ticks.Count, "B");
+            figures.Print(name + ".allocated_bytes_per_frame", allocated / (double)Math.Max(playFrames, 1), "B");
+            figures.Print(name + ".scene_load_allocated_kb", loading / 1024.0, "KB");
             figures.Print(name + ".frames", session.Frames, "frames");
         }
         GameController.GC = null;

@@ -53,6 +53,24 @@ public class FrustumTests
         Assert.Equal(casts, reach.Casts(new Vector3(x, y, z), 0.5f));
     }
 
+    // Ground in view and in the light's box: only slopes steeper than the light comes down can shade anything.
+    [Theory]
+    [InlineData(45, 0.5f, false)]
+    [InlineData(45, 1.5f, true)]
+    [InlineData(84, 5f, false)]
+    [InlineData(84, 20f, true)]
+    [InlineData(90, 1000f, false)]
+    [InlineData(90, float.PositiveInfinity, true)]
+    [InlineData(10, 0.2f, true)]
+    public void Ground_flatter_than_the_light_is_high_casts_no_shadow(float elevationDegrees, float steepness, bool casts)
+    {
+        float elevation = elevationDegrees * MathF.PI / 180;
+        var direction = new Vector3(MathF.Cos(elevation), -MathF.Sin(elevation), 0);
+        var everywhere = new Frustum(ViewMatrices.Orthographic(1000, 1000, -1000, 1000));
+        var reach = new ShadowReach(everywhere, View, direction, 100);
+        Assert.Equal(casts, reach.CastsFromGround(new Vector3(0, 0, 10), 1, steepness));
+    }
+
     [Theory]
     [InlineData(PrimitiveShape.Box, 0.866f)]
     [InlineData(PrimitiveShape.Sphere, 0.5f)]

@@ -32,6 +32,26 @@ public class TerrainMeshTests
         Assert.All(mesh, c => Assert.InRange(c.VertexCount, 1, ushort.MaxValue));
     }
 
+    // 10 m across in 10 cells, heights scaled by 2 m.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.1f, 0f, 0.2f)]
+    [InlineData(0f, 0.25f, 0.5f)]
+    [InlineData(0.1f, 0.1f, 0.2828f)]
+    public void A_chunks_steepness_is_its_steepest_triangles_rise_over_run(float perCellX, float perCellZ, float steepness)
+    {
+        var chunk = TerrainMesh.Build(Grid(11, new Vector3(10, 2, 10), (x, z) => x * perCellX + z * perCellZ)).Single();
+        Assert.Equal(steepness, TerrainMesh.Steepness(chunk), 3);
+    }
+
+    [Fact]
+    public void One_steep_cell_makes_the_chunk_steep()
+    {
+        var chunk = TerrainMesh.Build(Grid(11, new Vector3(10, 2, 10), (x, z) => x == 5 && z == 5 ? 1 : 0)).Single();
+        // The triangle that rises 2 m one way and falls 2 m the other across its 1 m sides.
+        Assert.Equal(2.828f, TerrainMesh.Steepness(chunk), 3);
+    }
+
     [Fact]
     public void Vertices_sit_on_the_height_samples_with_uvs_across_the_whole_terrain()
     {

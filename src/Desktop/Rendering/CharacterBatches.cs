@@ -9,7 +9,9 @@ namespace Extraction.Desktop.Rendering;
 /// Merges, every frame, the moving parts of one model (the renderers under one root object with the same
 /// texture, emission and shadow flag: a soldier's thirty limbs) into one mesh drawn in one call, as static
 /// geometry is merged once. A software renderer spends its main thread on each call; the vertices are
-/// rewritten in place, into buffers that only grow, so a steady frame allocates nothing.
+/// rewritten in place, into buffers that only grow, so a steady frame allocates nothing. A model whose
+/// parts stand as they stood last frame keeps its meshes as they are. A model that casts a shadow also
+/// gets a positions-only mesh one level coarser for the shadow pass.
 /// </summary>
 internal sealed unsafe class CharacterBatches : IDisposable
 {
@@ -20,13 +22,22 @@ internal sealed unsafe class CharacterBatches : IDisposable
 
     internal readonly record struct Key(SceneObject Root, Texture? Texture, float Emission, bool CastShadows);
 
+    /// <summary>A mesh whose buffers (CPU and GPU) only grow, and how much of it this frame wrote.</summary>
+    internal struct Buffers
+    {
+        public Mesh Mesh;
+        public int VertexCapacity, IndexCapacity;
+        public int Triangles;
+    }
+
     internal sealed class Batch(Key key)
     {
         public Key Key { get; } = key;
         public List<(MeshRenderer Renderer, Matrix4x4 World, int Level)> Parts { get; } = new();
-        public Mesh Mesh;
-        public int VertexCapacity, IndexCapacity;
-        public int Triangles;
+        /// <summary>The parts, shapes and colours the meshes were last written from.</summary>
+        public List<(MeshRenderer Renderer, Matrix4x4 World, int Level, PrimitiveShape Shape, Extraction.Engine.Color Color)> Written { get; } = new();
+        public Buffers Surface;
+        public Buffers Depth;
         public Vector3 Centre;
         public float Radius;
         public int UsedFrame;
@@ -69,8 +80,9 @@ internal sealed unsafe class CharacterBatches : IDisposable
                 if (frame - batch.UsedFrame > KeptUnseen) stale.Add(batch);
                 continue;
             }
-            if (batch.Parts.Count < FewestParts || !Write(batch))
+            if (batch.Parts.Count < FewestParts || !Unchanged(batch) && !Write(batch))
             {
+                batch.Written.Clear();
                 alone.AddRange(batch.Parts);
                 continue;
             }
@@ -79,23 +91,38 @@ internal sealed unsafe class CharacterBatches : IDisposable
         foreach (var batch in stale)
         {
             batches.Remove(batch.Key);
-            if (batch.VertexCapacity > 0) Raylib.UnloadMesh(batch.Mesh);
+            Unload(batch);
         }
         stale.Clear();
     }
 
+    /// <summary>Whether this frame's parts are the ones the meshes hold, at the same places, levels, shapes and colours.</summary>
+    internal static bool Unchanged(Batch batch)
+    {
+        var parts = batch.Parts;
+        var written = batch.Written;
+        if (parts.Count != written.Count) return false;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (r, world, level) = parts[i];
+            var w = written[i];
+            if (!ReferenceEquals(r, w.Renderer) || level != w.Level || world != w.World || r.Shape != w.Shape || r.Color != w.Color) return false;
+        }
+        return true;
+    }
+
+    internal static void Remember(Batch batch)
+    {
+        batch.Written.Clear();
+        foreach (var (r, world, level) in batch.Parts) batch.Written.Add((r, world, level, r.Shape, r.Color));
+    }
+
     bool Write(Batch batch)
     {
-        int vertices = 0, indices = 0;
-        foreach (var (r, _, level) in batch.Parts)
-        {
-            var unit = unitMesh(r.Shape, level);
-            vertices += unit.VertexCount;
-            indices += unit.Indices.Count;
-        }
+        var (vertices, indices) = Count(batch, levelOffset: 0);
         if (vertices > ushort.MaxValue + 1) return false;
-        Reserve(batch, vertices, indices);
-        var mesh = batch.Mesh;
+        Reserve(ref batch.Surface, vertices, indices, positionsOnly: false);
+        var mesh = batch.Surface.Mesh;
         var positions = new Span<Vector3>(mesh.Vertices, vertices);
         var normals = new Span<Vector3>(mesh.Normals, vertices);
         var colors = new Span<Raylib_cs.Color>(mesh.Colors, vertices);
@@ -115,7 +142,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
                 new Vector3(world.M21, world.M22, world.M23).Length(),
                 new Vector3(world.M31, world.M32, world.M33).Length());
             var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-            bool mirrored = world.GetDeterminant() < 0;
             int first = v;
             for (int i = 0; i < unit.VertexCount; i++, v++)
             {
@@ -133,68 +159,126 @@ internal sealed unsafe class CharacterBatches : IDisposable
                 surfaceDepth[v] = new Vector2(s.Z, 0);
                 surfaceNormals[v] = new Vector4(n, 0);
             }
-            var unitIndices = unit.Indices;
-            for (int i = 0; i < unitIndices.Count; i += 3)
-            {
-                triangles[t++] = (ushort)(first + unitIndices[i]);
-                triangles[t++] = (ushort)(first + unitIndices[i + (mirrored ? 2 : 1)]);
-                triangles[t++] = (ushort)(first + unitIndices[i + (mirrored ? 1 : 2)]);
-            }
+            t = Triangles(unit, world, first, triangles, t);
         }
-        batch.Triangles = indices / 3;
+        batch.Surface.Triangles = indices / 3;
         batch.Centre = (min + max) / 2;
         batch.Radius = Vector3.Distance(min, max) / 2;
-        Upload(mesh, vertices, indices);
+        Upload(mesh, vertices, indices, positionsOnly: false);
+        if (batch.Key.CastShadows) WriteDepth(batch);
+        Remember(batch);
         return true;
     }
 
-    /// <summary>Grows the batch's buffers (CPU and GPU) to hold this many; they never shrink.</summary>
-    static void Reserve(Batch batch, int vertices, int indices)
+    /// <summary>The shadow pass reads positions only, and a shadow shows less than the surface: one level coarser.</summary>
+    void WriteDepth(Batch batch)
     {
-        if (vertices <= batch.VertexCapacity && indices <= batch.IndexCapacity) return;
-        if (batch.VertexCapacity > 0) Raylib.UnloadMesh(batch.Mesh);
-        int vertexCapacity = Math.Min(Math.Max(vertices, batch.VertexCapacity) * 3 / 2, ushort.MaxValue + 1);
-        int indexCapacity = Math.Max(indices, batch.IndexCapacity) * 3 / 2;
+        var (vertices, indices) = Count(batch, levelOffset: 1);
+        Reserve(ref batch.Depth, vertices, indices, positionsOnly: true);
+        var mesh = batch.Depth.Mesh;
+        var positions = new Span<Vector3>(mesh.Vertices, vertices);
+        var triangles = new Span<ushort>(mesh.Indices, indices);
+        int v = 0, t = 0;
+        foreach (var (r, world, level) in batch.Parts)
+        {
+            var unit = unitMesh(r.Shape, Coarser(level));
+            int first = v;
+            for (int i = 0; i < unit.VertexCount; i++) positions[v++] = Vector3.Transform(unit.Positions[i], world);
+            t = Triangles(unit, world, first, triangles, t);
+        }
+        batch.Depth.Triangles = indices / 3;
+        Upload(mesh, vertices, indices, positionsOnly: true);
+    }
+
+    static int Coarser(int level) => Math.Min(level + 1, GpuMeshes.Levels - 1);
+
+    (int Vertices, int Indices) Count(Batch batch, int levelOffset)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var (r, _, level) in batch.Parts)
+        {
+            var unit = unitMesh(r.Shape, levelOffset > 0 ? Coarser(level) : level);
+            vertices += unit.VertexCount;
+            indices += unit.Indices.Count;
+        }
+        return (vertices, indices);
+    }
+
+    /// <summary>Copies the unit mesh's triangles after <paramref name="first"/>; a mirrored matrix turns them inside out, so they are flipped back.</summary>
+    static int Triangles(MeshData unit, in Matrix4x4 world, int first, Span<ushort> triangles, int t)
+    {
+        bool mirrored = world.GetDeterminant() < 0;
+        var unitIndices = unit.Indices;
+        for (int i = 0; i < unitIndices.Count; i += 3)
+        {
+            triangles[t++] = (ushort)(first + unitIndices[i]);
+            triangles[t++] = (ushort)(first + unitIndices[i + (mirrored ? 2 : 1)]);
+            triangles[t++] = (ushort)(first + unitIndices[i + (mirrored ? 1 : 2)]);
+        }
+        return t;
+    }
+
+    /// <summary>Grows the buffers (CPU and GPU) to hold this many; they never shrink.</summary>
+    static void Reserve(ref Buffers buffers, int vertices, int indices, bool positionsOnly)
+    {
+        if (vertices <= buffers.VertexCapacity && indices <= buffers.IndexCapacity) return;
+        if (buffers.VertexCapacity > 0) Raylib.UnloadMesh(buffers.Mesh);
+        int vertexCapacity = Math.Min(Math.Max(vertices, buffers.VertexCapacity) * 3 / 2, ushort.MaxValue + 1);
+        int indexCapacity = Math.Max(indices, buffers.IndexCapacity) * 3 / 2;
         var mesh = new Mesh(vertexCapacity, indexCapacity / 3);
         mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocTexCoords();
-        mesh.AllocTexCoords2();
-        mesh.AllocTangents();
         mesh.AllocIndices();
+        if (!positionsOnly)
+        {
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocTexCoords();
+            mesh.AllocTexCoords2();
+            mesh.AllocTangents();
+        }
         Raylib.UploadMesh(ref mesh, true);
-        batch.Mesh = mesh;
-        batch.VertexCapacity = vertexCapacity;
-        batch.IndexCapacity = indexCapacity / 3 * 3;
+        buffers.Mesh = mesh;
+        buffers.VertexCapacity = vertexCapacity;
+        buffers.IndexCapacity = indexCapacity / 3 * 3;
     }
 
     // The buffer slots raylib keeps a mesh's arrays in.
     const int PositionBuffer = 0, TexCoordBuffer = 1, NormalBuffer = 2, ColorBuffer = 3, TangentBuffer = 4, TexCoord2Buffer = 5, IndexBuffer = 6;
 
-    static void Upload(Mesh mesh, int vertices, int indices)
+    static void Upload(Mesh mesh, int vertices, int indices, bool positionsOnly)
     {
         Raylib.UpdateMeshBuffer(mesh, PositionBuffer, mesh.Vertices, vertices * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, IndexBuffer, mesh.Indices, indices * sizeof(ushort), 0);
+        if (positionsOnly) return;
         Raylib.UpdateMeshBuffer(mesh, NormalBuffer, mesh.Normals, vertices * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, vertices * 4, 0);
         Raylib.UpdateMeshBuffer(mesh, TexCoordBuffer, mesh.TexCoords, vertices * sizeof(Vector2), 0);
         Raylib.UpdateMeshBuffer(mesh, TexCoord2Buffer, mesh.TexCoords2, vertices * sizeof(Vector2), 0);
         Raylib.UpdateMeshBuffer(mesh, TangentBuffer, mesh.Tangents, vertices * sizeof(Vector4), 0);
-        Raylib.UpdateMeshBuffer(mesh, IndexBuffer, mesh.Indices, indices * sizeof(ushort), 0);
     }
 
-    /// <summary>The batch's mesh as far as this frame wrote it.</summary>
-    public static Mesh Drawable(Batch batch)
+    /// <summary>The batch's surface mesh as far as its last write went.</summary>
+    public static Mesh Drawable(Batch batch) => Written(batch.Surface);
+
+    /// <summary>The batch's positions-only shadow mesh as far as its last write went; only for batches that cast shadows.</summary>
+    public static Mesh DepthDrawable(Batch batch) => Written(batch.Depth);
+
+    static Mesh Written(in Buffers buffers)
     {
-        var mesh = batch.Mesh;
-        mesh.TriangleCount = batch.Triangles;
+        var mesh = buffers.Mesh;
+        mesh.TriangleCount = buffers.Triangles;
         return mesh;
+    }
+
+    static void Unload(Batch batch)
+    {
+        if (batch.Surface.VertexCapacity > 0) Raylib.UnloadMesh(batch.Surface.Mesh);
+        if (batch.Depth.VertexCapacity > 0) Raylib.UnloadMesh(batch.Depth.Mesh);
     }
 
     public void Dispose()
     {
-        foreach (var batch in batches.Values)
-            if (batch.VertexCapacity > 0) Raylib.UnloadMesh(batch.Mesh);
+        foreach (var batch in batches.Values) Unload(batch);
         batches.Clear();
     }
 }

@@ -38,13 +38,34 @@ internal sealed unsafe class FontLadder : IDisposable
                 problem = "the font cannot be loaded";
                 return null;
             }
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
+            var texture = WithMipmaps(font.Texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             font.Texture = texture;
             fonts.Add(font);
         }
         return new FontLadder([.. fonts]);
+    }
+
+    // The atlas read back and uploaded again with its mipmaps made on the CPU.
+    static Texture2D WithMipmaps(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Raylib.GenTextureMipmaps(ref atlas);
+                return atlas;
+            }
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2);
+            var texture = MipChain.Upload(pixels, image.Width, image.Height, image.Format);
+            Raylib.UnloadTexture(atlas);
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>The atlas to draw text of that pixel size from.</summary>

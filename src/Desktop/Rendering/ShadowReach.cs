@@ -28,4 +28,15 @@ internal readonly struct ShadowReach
 
     public bool Casts(Vector3 centre, float radius) =>
         lightBox.Intersects(centre, radius) && view.IntersectsSwept(centre, radius, direction, length);
+
+    /// <summary>
+    /// For a piece of ground whose steepest slope is <paramref name="steepness"/> (rise over run): a ray
+    /// toward the light can only enter the ground where it climbs steeper than the ray, so ground flatter
+    /// than the light is high shadows nothing above it, itself included.
+    /// </summary>
+    public bool CastsFromGround(Vector3 centre, float radius, float steepness) =>
+        steepness >= LightSlope && Casts(centre, radius);
+
+    /// <summary>How steeply the light comes down: rise over run of a ray toward it, infinite from straight overhead.</summary>
+    float LightSlope => -direction.Y / MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
 }

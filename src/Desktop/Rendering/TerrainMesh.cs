@@ -40,6 +40,22 @@ internal static class TerrainMesh
         return mesh;
     }
 
+    /// <summary>The steepest slope (rise over run) of any triangle of the chunk; infinite for a wall.</summary>
+    public static float Steepness(MeshData chunk)
+    {
+        float steepest = 0;
+        var p = chunk.Positions;
+        var indices = chunk.Indices;
+        for (int i = 0; i < indices.Count; i += 3)
+        {
+            var face = Vector3.Cross(p[indices[i + 1]] - p[indices[i]], p[indices[i + 2]] - p[indices[i]]);
+            float run = MathF.Abs(face.Y);
+            float rise = MathF.Sqrt(face.X * face.X + face.Z * face.Z);
+            steepest = MathF.Max(steepest, run > 0 ? rise / run : float.PositiveInfinity);
+        }
+        return steepest;
+    }
+
     static Vector3 Position(TerrainData data, int x, int z)
     {
         var spacing = Spacing(data);

@@ -23,8 +23,10 @@ internal sealed unsafe class TerrainRenderer : IDisposable
             Chunks = new Mesh[chunks.Count];
             Centres = new Vector3[chunks.Count];
             Radii = new float[chunks.Count];
+            Steepness = new float[chunks.Count];
             for (int i = 0; i < chunks.Count; i++)
             {
+                Steepness[i] = TerrainMesh.Steepness(chunks[i]);
                 Chunks[i] = GpuMeshes.Upload(chunks[i]);
                 var min = chunks[i].Positions.Aggregate(Vector3.Min);
                 var max = chunks[i].Positions.Aggregate(Vector3.Max);
@@ -39,6 +41,8 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         /// <summary>Bounding spheres of the chunks, in the terrain's own space.</summary>
         public Vector3[] Centres { get; }
         public float[] Radii { get; }
+        /// <summary>The steepest slope of each chunk: a chunk flatter than the sun is high casts no shadow.</summary>
+        public float[] Steepness { get; }
         public Texture2D Weights { get; }
 
         static Texture2D UploadWeights(TerrainData data)
@@ -138,7 +142,7 @@ internal sealed unsafe class TerrainRenderer : IDisposable
             var origin = terrain.Transform.Position;
             var model = Model(origin);
             for (int i = 0; i < gpu.Chunks.Length; i++)
-                if (reach.Casts(origin + gpu.Centres[i], gpu.Radii[i])) Raylib.DrawMesh(gpu.Chunks[i], depthMaterial, model);
+                if (reach.CastsFromGround(origin + gpu.Centres[i], gpu.Radii[i], gpu.Steepness[i])) Raylib.DrawMesh(gpu.Chunks[i], depthMaterial, model);
         }
     }
 

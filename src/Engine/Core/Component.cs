@@ -20,6 +20,7 @@ public abstract class Component
     internal bool started;
     internal bool enableNotified;
     internal bool destroyed;
+    internal bool awaitingFirstFrame;
 
     /// <summary>Enabled components take part in every moment while their object is active.</summary>
     public bool Enabled
@@ -74,7 +75,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.SceneObject = null!;
-        copy.created = copy.started = copy.enableNotified = copy.destroyed = false;
+        copy.created = copy.started = copy.enableNotified = copy.destroyed = copy.awaitingFirstFrame = false;
         return copy;
     }
 

@@ -18,6 +18,7 @@ public sealed class Lifecycle
     internal Lifecycle(Runtime runtime) => this.runtime = runtime;
 
     public int EveryFrameCount => everyFrame.Count;
+    internal int FirstFrameDueCount => firstFrameDue.Count;
 
     internal void ComponentAdded(Component c)
     {
@@ -70,6 +71,13 @@ public sealed class Lifecycle
         if ((moments & Moments.EveryFrame) != 0) everyFrame.Add(c);
         if ((moments & Moments.LateInFrame) != 0) lateInFrame.Add(c);
         if ((moments & Moments.EveryPhysicsStep) != 0) physicsStep.Add(c);
+        WaitForFirstFrame(c);
+    }
+
+    void WaitForFirstFrame(Component c)
+    {
+        if (c.awaitingFirstFrame) return;
+        c.awaitingFirstFrame = true;
         firstFrameDue.Add(c);
     }
 
@@ -120,10 +128,10 @@ public sealed class Lifecycle
         flipped.RemoveRange(start, flipped.Count - start);
     }
 
-    /// <summary>A hidden pooled copy comes back: its components wait for their first frame again.</summary>
+    /// <summary>A hidden pooled copy comes back: its components wait for their first frame again (once, however often it comes back inactive).</summary>
     internal void Rejoin(SceneObject o)
     {
-        foreach (var c in o.ComponentList) firstFrameDue.Add(c);
+        foreach (var c in o.ComponentList) WaitForFirstFrame(c);
         for (int i = 0; i < o.Transform.ChildCount; i++) Rejoin(o.Transform.GetChild(i).SceneObject);
     }
 
@@ -140,13 +148,18 @@ public sealed class Lifecycle
         for (int i = 0; i < firstFrameDue.Count; i++)
         {
             var c = firstFrameDue[i];
-            if (c.destroyed || c.started) continue;
+            if (c.destroyed || c.started)
+            {
+                c.awaitingFirstFrame = false;
+                continue;
+            }
             if (!c.IsActiveAndEnabled)
             {
                 firstFrameDue[write++] = c;
                 continue;
             }
             c.started = true;
+            c.awaitingFirstFrame = false;
             Guard(c, static x => x.BeforeFirstFrame(), "first frame");
         }
         firstFrameDue.RemoveRange(write, firstFrameDue.Count - write);

@@ -8,12 +8,15 @@ namespace Extraction.Engine.Navigation;
 /// portal nearest to where the previous one was entered, so costs follow real walkable polylines
 /// (string pulling then makes the way taut). The estimate of what is left is the better of the
 /// straight line and of distances to landmarks spread over the mesh (measured when the planner is
-/// made), which keeps the search narrow between rooms. All working arrays are reused; a query
-/// allocates nothing.
+/// made), which keeps the search narrow between rooms; it is weighted a little. All working arrays
+/// are reused; a query allocates nothing.
 /// </summary>
 internal sealed class PathPlanner
 {
     const int LandmarkCount = 16;
+    // Above 1 the search heads for the goal more eagerly: far fewer rectangles expanded, for ways
+    // about one per cent longer on a cluttered level, and at worst about this share of the best.
+    internal const float Weight = 1.25f;
 
     // What one search knows of a rectangle.
     struct Node
@@ -41,6 +44,8 @@ internal sealed class PathPlanner
     // kept small so that a rectangle's row fills half a cache line.
     readonly ushort[] landmark;
     float landmarkUnit;
+    readonly float[] diagonal;
+    float goalDiagonal;
     Vector256<ushort> goalLandmarks;
     int generation;
 
@@ -70,6 +75,8 @@ internal sealed class PathPlanner
         nodes = new Node[n];
         component = new int[n];
         landmark = new ushort[n * LandmarkCount];
+        diagonal = new float[n];
+        for (int r = 0; r < n; r++) diagonal[r] = MathF.Sqrt(Square(mesh.MaxX(r) - mesh.MinX(r)) + Square(mesh.MaxZ(r) - mesh.MinZ(r)));
         LabelComponents();
         PlaceLandmarks(mesh);
     }
@@ -105,7 +112,11 @@ internal sealed class PathPlanner
         bool guided = goalRect >= 0;
         // Landmark distances hold only within the part of the mesh they were measured in.
         bool landmarks = guided && component[goalRect] == largestComponent && component[startRect] == largestComponent;
-        if (landmarks) goalLandmarks = Vector256.LoadUnsafe(ref landmark[goalRect * LandmarkCount]);
+        if (landmarks)
+        {
+            goalLandmarks = Vector256.LoadUnsafe(ref landmark[goalRect * LandmarkCount]);
+            goalDiagonal = diagonal[goalRect];
+        }
         Reach(startRect, 0, 0, startX, startZ, -1);
         open.Push(startRect, 0);
         int nearest = startRect;
@@ -132,9 +143,9 @@ internal sealed class PathPlanner
                 // go, as one entered nearer the goal may be the better even when it took longer to
                 // get there; after, only a shorter way in, so the ways back stay a tree.
                 ref var node = ref nodes[m];
-                if (node.Visited == generation && (node.Expanded == generation ? to >= node.Cost : to + left >= node.Key)) continue;
-                Reach(m, to, to + left, atX, atZ, l);
-                open.Push(m, to + left);
+                if (node.Visited == generation && (node.Expanded == generation ? to >= node.Cost : to + Weight * left >= node.Key)) continue;
+                Reach(m, to, to + Weight * left, atX, atZ, l);
+                open.Push(m, to + Weight * left);
                 if (left < nearestLeft)
                 {
                     nearestLeft = left;
@@ -156,19 +167,31 @@ internal sealed class PathPlanner
         node.CameBy = by;
     }
 
+    static float Square(float x) => x * x;
+
     static float Distance(float ax, float az, float bx, float bz) => MathF.Sqrt((ax - bx) * (ax - bx) + (az - bz) * (az - bz));
 
+    // A landmark's distance to a rectangle is to the nearest of it, give or take; any point of the
+    // rectangle lies within its diagonal beyond. So the goal is at least (goal's - here's - this
+    // diagonal) further from the landmark, or (here's - goal's - the goal's diagonal) nearer to it.
     float Estimate(int r, float x, float z, float goalX, float goalZ, bool landmarks)
     {
         float best = Distance(x, z, goalX, goalZ);
         if (!landmarks) return best;
         var row = Vector256.LoadUnsafe(ref landmark[r * LandmarkCount]);
-        var gap = Vector256.Max(row, goalLandmarks) - Vector256.Min(row, goalLandmarks);
-        var half = Vector128.Max(gap.GetLower(), gap.GetUpper());
+        var higher = Vector256.Max(row, goalLandmarks);
+        float goalFurther = LargestLane(higher - row) * landmarkUnit - diagonal[r];
+        float goalNearer = LargestLane(higher - goalLandmarks) * landmarkUnit - goalDiagonal;
+        return MathF.Max(best, MathF.Max(goalFurther, goalNearer));
+    }
+
+    static uint LargestLane(Vector256<ushort> lanes)
+    {
+        var half = Vector128.Max(lanes.GetLower(), lanes.GetUpper());
         var wide = Vector128.Max(Vector128.WidenLower(half), Vector128.WidenUpper(half));
         wide = Vector128.Max(wide, Vector128.Shuffle(wide, Vector128.Create(2u, 3, 0, 1)));
         wide = Vector128.Max(wide, Vector128.Shuffle(wide, Vector128.Create(1u, 0, 3, 2)));
-        return MathF.Max(best, wide.ToScalar() * landmarkUnit);
+        return wide.ToScalar();
     }
 
     void LabelComponents()

@@ -4,7 +4,7 @@ using Extraction.Engine.Rendering;
 
 namespace Extraction.Game.Level;
 
-/// <summary>A puff of steam or smoke: rises, swells and fades over its lifetime of game time, then removes itself.</summary>
+/// <summary>A puff of steam or smoke: rises, swells and fades over its lifetime of game time, then removes itself (back to its pool when it came from one).</summary>
 public sealed class Puff : Component
 {
     public float riseSpeed = 1.2f;
@@ -24,7 +24,7 @@ public sealed class Puff : Component
         look = GetComponentInChildren<MeshRenderer>();
         if (look != null) startColor = look.Color;
         startScale = Transform.LocalScale;
-        SceneObject.Destroy(lifetime);
+        Runtime.Pool.Release(SceneObject, lifetime);
     }
 
     protected override void EveryFrame()

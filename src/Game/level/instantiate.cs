@@ -23,6 +23,6 @@ public sealed class instantiate : Component
         float now = (float)Time.Time;
         if (now <= nextSpawn) return;
         nextSpawn = now + spawnRate;
-        Runtime.Spawn(Steam!, Transform.Position, Transform.Rotation);
+        Runtime.Pool.Spawn(Steam!, Transform.Position, Transform.Rotation);
     }
 }

@@ -225,6 +225,24 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_an_inactive_original_handed_out_every_frame_leave_no_backlog()
+    {
+        var lamp = Runtime.CreateObject("Lamp");
+        lamp.AddComponent<Glow>();
+        lamp.SetActive(false);
+        void Flicker()
+        {
+            Runtime.Pool.Release(Runtime.Pool.Spawn(lamp, Vector3.Zero, Quaternion.Identity));
+            Runtime.Frame(Dt);
+        }
+        Flicker();
+        int waiting = Runtime.Lifecycle.FirstFrameDueCount;
+
+        Assert.Equal(0, Allocations.Fewest(Flicker, 200));
+        Assert.Equal(waiting, Runtime.Lifecycle.FirstFrameDueCount);
+    }
+
+    [Fact]
     public void Handing_out_and_hiding_warmed_up_copies_with_their_bodies_allocates_nothing()
     {
         void Shot()

@@ -144,10 +144,7 @@ public class MeshCoverTests
             }
     }
 
-    // Known fault: in "room with pillars" the way from (1, 3) to (0, 0) is half as long again as the
-    // best, as the landmark estimate overrates what is left from inside a long, thin rectangle. The
-    // mended estimate changes the soldiers' ways enough that Level4's autopilot no longer gets through.
-    [Theory(Skip = "the landmark estimate overrates the way left from long, thin rectangles; mending it waits on Level4")]
+    [Theory]
     [MemberData(nameof(FixtureNames))]
     public void Paths_are_never_much_longer_than_the_best_way_over_the_grid(string name)
     {
@@ -164,9 +161,9 @@ public class MeshCoverTests
                 Assert.True(runtime.Navigation.FindPath(GridFixture.Centre(a.X, a.Z), GridFixture.Centre(b.X, b.Z), corners));
                 float length = Length(corners), straight = Vector3.Distance(corners[0], corners[^1]);
                 Assert.True(length >= straight - 1e-4f);
-                // The search prices a polygon by the point of its portal it was first entered at,
-                // so it may settle for a way a little longer than the best.
-                Assert.True(length <= grid.GridDistance(a, b) * 1.1f, $"{a} to {b}: {length} against {grid.GridDistance(a, b)} over the grid");
+                // The search leans toward the goal by its weight, so it may settle for a way up to
+                // that share longer than the best.
+                Assert.True(length <= grid.GridDistance(a, b) * PathPlanner.Weight, $"{a} to {b}: {length} against {grid.GridDistance(a, b)} over the grid");
             }
     }
 

@@ -15,10 +15,19 @@ public sealed class SpawnerTests : IDisposable
     public void Dispose() => stage.Dispose();
 
     /// <summary>A template that notes the game time of each copy it builds.</summary>
+    // Notes the game time each copy is made at (a delegate, so copies share it).
+    sealed class Noted : Component
+    {
+        public Action<double>? made;
+
+        protected override void WhenCreated() => made?.Invoke(Time.Time);
+    }
+
     static Template Noting(string name, List<double> times) => new(name, r =>
     {
-        times.Add(r.Clock.Time);
-        return r.NewObject(name);
+        var o = r.NewObject(name);
+        o.AddComponent<Noted>().made = times.Add;
+        return o;
     });
 
     [Fact]
@@ -84,7 +93,7 @@ public sealed class SpawnerTests : IDisposable
         }
         var oldest = puffs.MaxBy(p => p.Age)!;
         Runtime.StepSeconds(lifetime - oldest.Age + 0.05f);
-        Assert.True(oldest.SceneObject.IsDestroyed);
+        Assert.True(oldest.SceneObject.InPool);
     }
 
     [Fact]
