@@ -23,8 +23,7 @@ uniform vec3 pointColors[MAX_POINT];
 uniform float pointRanges[MAX_POINT];
 
 uniform int shadows;
-uniform mat4 lightViewProj;
-uniform float shadowNormalOffset;
+in vec3 fragShadow;             // the point in the shadow map (texture xy, depth z), from the vertex shader
 
 #if FAST_SHADING
 vec3 toLinear(vec3 c) { return c * c; }
@@ -42,10 +41,9 @@ float lit(ivec2 at, ivec2 size, float depth)
 
 // Percentage of the light's view that reaches the point. SHADOW_TAPS (set by the graphics quality):
 // 16 reads a 3×3 tent filter over 4×4 texels, 4 a bilinear 2×2, 1 the nearest texel.
-float sunlight(vec3 position, vec3 normal)
+float sunlight()
 {
-    vec4 clip = lightViewProj * vec4(position + normal * shadowNormalOffset, 1.0);
-    vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+    vec3 p = fragShadow;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     ivec2 size = textureSize(shadowMap, 0);
     float depth = p.z - 0.0004;
@@ -90,7 +88,7 @@ vec3 shade(vec3 base, vec3 position, vec3 n, float emission, float shine)
     {
         vec3 l = -directionalDirections[0];
         float diffuse = max(dot(n, l), 0.0);
-        float visible = shadows == 1 && diffuse > 0.0 ? sunlight(position, n) : 1.0;
+        float visible = shadows == 1 && diffuse > 0.0 ? sunlight() : 1.0;
         light += directionalColors[0] * diffuse * visible;
         vec3 h = normalize(l + toEye);
         specular += directionalColors[0] * pow(max(dot(n, h), 0.0), 48.0) * shine * visible;

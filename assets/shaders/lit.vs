@@ -15,10 +15,13 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform mat4 lightViewProj;     // the sun's shadow map
+uniform float shadowNormalOffset;
 uniform int merged;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
+out vec3 fragShadow;
 out vec3 fragSurface;
 out vec3 fragSurfaceNormal;
 out vec4 fragColor;
@@ -40,5 +43,7 @@ void main()
     }
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    // Per vertex, not per pixel: the light's view is orthographic, so interpolating it is exact.
+    fragShadow = (lightViewProj * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

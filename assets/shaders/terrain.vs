@@ -10,9 +10,12 @@ in vec2 vertexTexCoord;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform mat4 lightViewProj;     // the sun's shadow map
+uniform float shadowNormalOffset;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
+out vec3 fragShadow;
 out vec2 fragGround;
 out vec2 fragWeightUv;
 
@@ -22,5 +25,7 @@ void main()
     fragWeightUv = vertexTexCoord;
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    // Per vertex, not per pixel: the light's view is orthographic, so interpolating it is exact.
+    fragShadow = (lightViewProj * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

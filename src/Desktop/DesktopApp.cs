@@ -52,6 +52,8 @@ public static class DesktopApp
             return ExitCode.BadInput;
         }
 
+        // The display is probed on a worker while the content registers and the first scene loads.
+        using var display = options.Headless ? null : new PendingDisplayProbe();
         using var runtime = new Runtime(RuntimeOptionsFor(options) with { PreferencesDirectory = preferencesProblem == null ? preferences : null });
         if (preferencesProblem != null) runtime.Log.Warning($"settings: {preferencesProblem}; settings and progress are kept in memory for this run");
         try
@@ -74,10 +76,10 @@ public static class DesktopApp
             errors.WriteLine($"extraction: no scene named '{scene}'");
             return ExitCode.BadInput;
         }
-        return RunScene(runtime, scene, options, errors);
+        return RunScene(runtime, scene, options, errors, display);
     }
 
-    static int RunScene(Runtime runtime, string scene, HostOptions options, TextWriter errors)
+    static int RunScene(Runtime runtime, string scene, HostOptions options, TextWriter errors, PendingDisplayProbe? display)
     {
         var stats = new FrameStats();
         var autopilot = options.Autopilot ? new AutopilotSession(runtime) : null;
@@ -89,7 +91,7 @@ public static class DesktopApp
             stage = $"loading scene '{scene}'";
             runtime.Scenes.LoadNow(scene);
             stage = "opening the window";
-            using var window = options.Headless ? null : WindowHost.Open(runtime, options, stats);
+            using var window = display == null ? null : WindowHost.Open(runtime, options, stats, display);
             stage = null;
             new FrameLoop(runtime, (IFramePlatform?)window ?? new HeadlessPlatform(options.FrameDelta!.Value), stats).Run(options.Frames);
             stage = "saving the screenshot";

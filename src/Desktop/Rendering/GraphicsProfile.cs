@@ -77,7 +77,7 @@ internal sealed record GraphicsProfile
         HiddenBelow = 0.004f,
         TerrainDetail = false,
         Trilinear = false,
-        RenderScale = 0.75f,
+        RenderScale = 2f / 3,
         FastShading = true,
     };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Extraction.Engine;
+using Extraction.Engine.Ground;
 using Extraction.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Extraction.Engine.Rendering.Camera;
@@ -81,6 +82,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         terrains = new TerrainRenderer(shaders, profile.ShaderDefines, textures, plain, shadowMap);
+    }
+
+    /// <summary>Starts making the pixels of the loaded scene's textures on a worker, so its first frame only uploads them.</summary>
+    public void MakeTexturesAhead(Runtime runtime)
+    {
+        var used = new List<Texture>();
+        var parts = new List<MeshRenderer>();
+        runtime.FindAll(parts);
+        foreach (var part in parts)
+            if (part.MainTexture is { } texture) used.Add(texture);
+        var grounds = new List<Terrain>();
+        runtime.FindAll(grounds);
+        foreach (var ground in grounds)
+            foreach (var layer in ground.layers)
+                if (layer?.texture is { } texture) used.Add(texture);
+        textures.MakeAhead(used.Distinct());
     }
 
     /// <summary>False when the driver cannot draw shadow maps (the graphics quality may also draw none).</summary>

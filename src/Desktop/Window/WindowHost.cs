@@ -44,7 +44,7 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     string? notice;
     double noticeUntil;
 
-    WindowHost(Runtime runtime, HostOptions options, FrameStats stats)
+    WindowHost(Runtime runtime, HostOptions options, FrameStats stats, PendingDisplayProbe display)
     {
         fixedDelta = options.FrameDelta;
         this.stats = stats;
@@ -53,11 +53,12 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         pacer = new FramePacer(video.FrameCap);
         quality = video.Quality;
         renderScale = video.RenderScale;
-        softwareRenderer = OpenWindow(video, NativeCaptureFolder);
+        softwareRenderer = OpenWindow(video, NativeCaptureFolder, display);
         try
         {
             assets = runtime.Options.AssetsDirectory;
             renderer = CreateRenderer(runtime.Log);
+            renderer.MakeTexturesAhead(runtime);
             fonts = new Typefaces(Path.Combine(assets, "fonts"), runtime.Log);
             text = new TextDrawer(fonts);
             ui = new UiRenderer(fonts);
@@ -72,8 +73,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         }
     }
 
-    /// <summary>Opens the window and its renderer for a runtime whose scene is loaded.</summary>
-    public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats) => new(runtime, options, stats);
+    /// <summary>Opens the window and its renderer for a runtime whose scene is loaded, once the display probe says it can.</summary>
+    public static WindowHost Open(Runtime runtime, HostOptions options, FrameStats stats, PendingDisplayProbe display) => new(runtime, options, stats, display);
 
     // raylib saves a screenshotNNN.png of its own on F12 into the folder it started in; that folder is
     // one of the game's, so it never overwrites a file the game did not write.
@@ -83,10 +84,10 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// Opens the window, anti-aliased if its quality asks for it; "Auto" learns the renderer only from an
     /// open window, and reopens it anti-aliased on a graphics card. True when the renderer draws on the CPU.
     /// </summary>
-    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder)
+    static bool OpenWindow(VideoSettings video, string nativeCaptureFolder, PendingDisplayProbe display)
     {
         // Held until the window has its own connection to the display, through a reopening too.
-        using var probe = DisplayProbe.Open();
+        using var probe = display.Take();
         bool antialiased = GraphicsProfile.For(video.Quality, softwareRenderer: true, video.RenderScale).Antialiasing;
         OpenWindow(video, antialiased, nativeCaptureFolder);
         bool software = RendererName.IsSoftware(RendererName.Current());

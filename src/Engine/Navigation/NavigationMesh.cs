@@ -87,9 +87,9 @@ internal sealed class NavigationMesh
         int rings = (int)MathF.Ceiling(reach / CellSize) + 1;
         for (int k = 0; k <= rings; k++)
         {
-            // Every cell of ring k lies at least k - 1 cells away.
+            // Every cell of ring k lies at least k - 1 cells away, and a tie never replaces what was found.
             float nearest = Math.Max(0, k - 1) * CellSize;
-            if (nearest * nearest > bestSquared) break;
+            if (nearest * nearest > bestSquared || (nearest * nearest == bestSquared && rect >= 0)) break;
             for (int z = cz - k; z <= cz + k; z++)
             {
                 if (z < 0 || z >= Depth) continue;

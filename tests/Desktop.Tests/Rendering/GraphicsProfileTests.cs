@@ -7,7 +7,7 @@ namespace Extraction.Desktop.Tests.Rendering;
 public class GraphicsProfileTests
 {
     [Theory]
-    [InlineData(GraphicsQuality.Auto, true, 0, GraphicsQuality.Medium, 0.75f)]
+    [InlineData(GraphicsQuality.Auto, true, 0, GraphicsQuality.Medium, 2f / 3)]
     [InlineData(GraphicsQuality.Auto, false, 0, GraphicsQuality.High, 1f)]
     [InlineData(GraphicsQuality.Low, true, 0, GraphicsQuality.Low, 0.5f)]
     [InlineData(GraphicsQuality.Low, false, 0, GraphicsQuality.Low, 1f)]
