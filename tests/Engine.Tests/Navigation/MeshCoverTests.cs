@@ -125,23 +125,12 @@ public class MeshCoverTests
     public void Paths_are_found_exactly_between_joined_cells_and_stay_on_the_floor(string name)
     {
         var grid = Fixtures[name];
-        using var runtime = grid.Bake();
-        var parts = grid.Parts();
-        var cells = grid.WalkableCells().ToList();
-        var corners = new List<Vector3>();
-
-        foreach (var a in cells)
-            foreach (var b in cells)
-            {
-                var from = GridFixture.Centre(a.X, a.Z);
-                var to = GridFixture.Centre(b.X, b.Z);
-                bool joined = parts[a.X, a.Z] == parts[b.X, b.Z];
-                Assert.True(joined == runtime.Navigation.FindPath(from, to, corners), $"{a} to {b}");
-                if (!joined) continue;
-                Assert.Equal(from, corners[0]);
-                Assert.Equal(to, corners[^1]);
-                for (int i = 1; i < corners.Count; i++) AssertOnFloor(grid, corners[i - 1], corners[i]);
-            }
+        EveryJoinedPath(grid, (a, b, corners) =>
+        {
+            Assert.Equal(GridFixture.Centre(a.X, a.Z), corners[0]);
+            Assert.Equal(GridFixture.Centre(b.X, b.Z), corners[^1]);
+            for (int i = 1; i < corners.Count; i++) AssertOnFloor(grid, corners[i - 1], corners[i]);
+        });
     }
 
     [Theory]
@@ -149,21 +138,29 @@ public class MeshCoverTests
     public void Paths_are_never_much_longer_than_the_best_way_over_the_grid(string name)
     {
         var grid = Fixtures[name];
+        EveryJoinedPath(grid, (a, b, corners) =>
+        {
+            float length = Length(corners), straight = Vector3.Distance(corners[0], corners[^1]);
+            Assert.True(length >= straight - 1e-4f);
+            // The search leans toward the goal by its weight, so it may settle for a way up to
+            // that share longer than the best.
+            Assert.True(length <= grid.GridDistance(a, b) * PathPlanner.Weight, $"{a} to {b}: {length} against {grid.GridDistance(a, b)} over the grid");
+        });
+    }
+
+    // Asks for a path between every two walkable cells: found exactly when they are joined, and then checked.
+    static void EveryJoinedPath(GridFixture grid, Action<(int X, int Z), (int X, int Z), List<Vector3>> check)
+    {
         using var runtime = grid.Bake();
         var parts = grid.Parts();
         var cells = grid.WalkableCells().ToList();
         var corners = new List<Vector3>();
-
         foreach (var a in cells)
             foreach (var b in cells)
             {
-                if (parts[a.X, a.Z] != parts[b.X, b.Z]) continue;
-                Assert.True(runtime.Navigation.FindPath(GridFixture.Centre(a.X, a.Z), GridFixture.Centre(b.X, b.Z), corners));
-                float length = Length(corners), straight = Vector3.Distance(corners[0], corners[^1]);
-                Assert.True(length >= straight - 1e-4f);
-                // The search leans toward the goal by its weight, so it may settle for a way up to
-                // that share longer than the best.
-                Assert.True(length <= grid.GridDistance(a, b) * PathPlanner.Weight, $"{a} to {b}: {length} against {grid.GridDistance(a, b)} over the grid");
+                bool joined = parts[a.X, a.Z] == parts[b.X, b.Z];
+                Assert.True(joined == runtime.Navigation.FindPath(GridFixture.Centre(a.X, a.Z), GridFixture.Centre(b.X, b.Z), corners), $"{a} to {b}");
+                if (joined) check(a, b, corners);
             }
     }
 
