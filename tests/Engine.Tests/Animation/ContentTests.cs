@@ -37,6 +37,52 @@ public class ContentTests
         finally { dir.Delete(recursive: true); }
     }
 
+    // A stick of two bones whose gait swings the tip by the gait's lean, so each clip shows which gait made it.
+    static readonly SkeletonLayout stick = new("Stick", [new SkeletonBone("Root", null, Vector3.Zero), new SkeletonBone("Tip", "Root", Vector3.UnitY)]);
+
+    static AnimationClip Swing(Scratch scratch, GaitSpec gait)
+    {
+        if (gait.Name == "Refused") throw new ArgumentException($"clip {gait.Name}: the stick cannot walk");
+        var clip = new AnimationClip(gait.Name, gait.Cycle, loop: true);
+        scratch.Reset();
+        scratch["Tip"].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, gait.Lean);
+        scratch.Record(clip, 0, ["Tip"]);
+        return clip;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_gait_of_a_file_is_made_on_its_own_skeleton_and_a_refused_one_is_the_files_fault(bool withRefused)
+    {
+        var dir = Directory.CreateTempSubdirectory("anim");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(dir.FullName, AnimationLibrary.Folder)).FullName;
+            var gaits = Enumerable.Range(1, 24).Select(i => $$"""{ "name": "{{(withRefused && i == 17 ? "Refused" : $"G{i}")}}", "kind": "swing", "cycle": {{i}}, "lean": {{i * 0.01}} }""");
+            File.WriteAllText(Path.Combine(folder, "stick.gaits.json"), $$"""{ "skeleton": "Stick", "gaits": [ {{string.Join(", ", gaits)}} ] }""");
+            using var host = new HeadlessHost();
+            var runtime = host.Runtime;
+            var authoring = new AnimationAuthoring().Add(stick, ("swing", Swing));
+            if (withRefused)
+            {
+                var e = Assert.Throws<InvalidDataException>(() => AnimationLibrary.Register(runtime, authoring, dir.FullName));
+                Assert.Contains("stick.gaits.json: clip Refused: the stick cannot walk", e.Message);
+                Assert.Null(runtime.Assets.Get<AnimationClip>("G1"));
+                return;
+            }
+            AnimationLibrary.Register(runtime, authoring, dir.FullName);
+            for (int i = 1; i <= 24; i++)
+            {
+                var clip = runtime.Assets.Get<AnimationClip>($"G{i}")!;
+                Assert.Equal(i, clip.Length);
+                var tip = clip.Tracks.Single(t => t.Bone == "Tip").Rotations.Single().Value;
+                Assert.Equal(i * 0.01f, 2 * MathF.Asin(tip.X), 4);
+            }
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     [Fact]
     public void A_controller_that_names_a_missing_state_or_parameter_is_refused_with_both_reasons()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 
 namespace Extraction.Engine.Animation;
@@ -25,8 +26,7 @@ internal static class GaitFile
             top.Fault($"no skeleton named {skeletonName} ({authoring.SkeletonNames})");
             return [];
         }
-        var scratch = new Scratch(runtime, layout);
-        var clips = new List<AnimationClip>();
+        var jobs = new List<(GaitGenerator Generate, GaitSpec Gait)>();
         int index = 0;
         foreach (var item in top.Array("gaits"))
         {
@@ -61,7 +61,23 @@ internal static class GaitFile
             var generate = authoring.Gait(layout, g.Kind);
             if (generate == null) r.Fault($"kind {g.Kind} does not fit the {layout.Name} skeleton");
             if (generate == null || g.Cycle <= 0 || g.Stance is <= 0 or >= 1 || g.Samples is < 2 or > 240 || g.Speed < 0) continue;
-            clips.Add(generate(scratch, g));
+            jobs.Add((generate, g));
+        }
+        return Generated(runtime, layout, jobs);
+    }
+
+    // Each gait is posed on a skeleton copy of its own, so they are made side by side; the clips keep the file's order.
+    static AnimationClip[] Generated(Runtime runtime, SkeletonLayout layout, List<(GaitGenerator Generate, GaitSpec Gait)> jobs)
+    {
+        var clips = new AnimationClip[jobs.Count];
+        try
+        {
+            Parallel.For(0, jobs.Count, i => clips[i] = jobs[i].Generate(new Scratch(runtime, layout), jobs[i].Gait));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.OfType<ArgumentException>().FirstOrDefault() is { } refused)
+        {
+            // A clip builder refusing a gait is a fault of the file, told as when the gaits were made one by one.
+            ExceptionDispatchInfo.Throw(refused);
         }
         return clips;
     }
