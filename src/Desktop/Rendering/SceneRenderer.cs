@@ -103,13 +103,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False when the driver cannot draw shadow maps (the graphics quality may also draw none).</summary>
     public bool ShadowsAvailable => shadowMap == null || shadowMap.Available;
 
+    /// <summary>
+    /// Whether the view is drawn off screen and put on the window by <see cref="Compose"/>, which may
+    /// wait until after the next update; otherwise it is drawn into the window directly.
+    /// </summary>
+    public bool DrawsOffscreen => target != null;
+
+    /// <summary>Covers the window with the last view drawn off screen; does nothing when it was drawn on the window.</summary>
+    public void Compose(int width, int height) => target?.Show(width, height);
+
     /// <summary>Clears the frame and draws the 3D view over the window's <paramref name="width"/> × <paramref name="height"/> pixels; call between BeginDrawing and the 2D overlays.</summary>
     public void Draw(Runtime runtime, int width, int height, bool debugLines)
     {
         var camera = EngineCamera.Main(runtime, cameras);
         if (camera == null || width <= 0 || height <= 0)
         {
+            target?.Begin(width, height);
             Raylib.ClearBackground(NoCamera);
+            if (target != null) SceneTarget.End();
             return;
         }
         renderers.Clear();
@@ -159,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         if (debugLines) debug.Draw(runtime);
         Raylib.EndMode3D();
-        target?.End(width, height);
+        if (target != null) SceneTarget.End();
     }
 
     Light? FirstDirectional()

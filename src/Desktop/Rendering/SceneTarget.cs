@@ -35,10 +35,13 @@ internal sealed class SceneTarget : IDisposable
         Raylib.BeginTextureMode(target);
     }
 
-    /// <summary>Back to the window, which the view then covers whole.</summary>
-    public void End(int windowWidth, int windowHeight)
+    /// <summary>Back to the window; the view waits in the target for <see cref="Show"/>.</summary>
+    public static void End() => Raylib.EndTextureMode();
+
+    /// <summary>Covers the window whole with the last view drawn.</summary>
+    public void Show(int windowWidth, int windowHeight)
     {
-        Raylib.EndTextureMode();
+        if (target.Id == 0) return;
         // Opaque: what the view's see-through parts wrote into alpha must not blend with the back buffer.
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.

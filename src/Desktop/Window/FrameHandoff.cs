@@ -23,6 +23,9 @@ internal sealed unsafe class FrameHandoff
         Raylib.PollInputEvents();
     }
 
+    /// <summary>Whether a frame was handed over and is not on screen yet.</summary>
+    public bool Pending => pending;
+
     /// <summary>Shows the frame handed over last, if it is not on screen yet.</summary>
     public void Show()
     {

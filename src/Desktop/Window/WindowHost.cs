@@ -204,16 +204,41 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         }
     }
 
+    /// <summary>
+    /// With the view drawn off screen, the frame before is finished here, after this frame's update, so
+    /// that the renderer's threads shade its view during the update; its interface shows this update.
+    /// Otherwise the frame is drawn whole and the one before is only shown.
+    /// </summary>
     public void Draw(Runtime runtime)
     {
+        if (renderer.DrawsOffscreen)
+        {
+            if (handoff.Pending) FinishFrame(runtime);
+            DrawView(runtime);
+            return;
+        }
         handoff.Show();
         Raylib.BeginDrawing();
-        DrawFrame(runtime);
-        if (screenshotRequested)
-        {
-            screenshotRequested = false;
-            TakeScreenshot(runtime);
-        }
+        DrawView(runtime);
+        DrawOverlays(runtime);
+        TakeRequestedScreenshot(runtime);
+    }
+
+    /// <summary>The view handed over last, covered by the interface as it is now, shown.</summary>
+    void FinishFrame(Runtime runtime)
+    {
+        Raylib.BeginDrawing();
+        DrawOverlays(runtime);
+        TakeRequestedScreenshot(runtime);
+        Rlgl.DrawRenderBatchActive();
+        handoff.Show();
+    }
+
+    void TakeRequestedScreenshot(Runtime runtime)
+    {
+        if (!screenshotRequested) return;
+        screenshotRequested = false;
+        TakeScreenshot(runtime);
     }
 
     void TakeScreenshot(Runtime runtime)
@@ -251,9 +276,12 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         text.DrawText(notice, new Vector2(16, y), size, Extraction.Engine.Color.White);
     }
 
-    void DrawFrame(Runtime runtime)
+    void DrawView(Runtime runtime) => renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
+
+    /// <summary>The view (when drawn off screen) and everything over it: the interface, adverts and the host's own overlays.</summary>
+    void DrawOverlays(Runtime runtime)
     {
-        renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
+        renderer.Compose(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         DrawUserInterface(runtime);
         adverts.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (runtime.Video.ShowFrameTime) frameTimes.Draw(text, pacer.LastDelta, stats.LastMilliseconds);
@@ -292,7 +320,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     {
         handoff.Show();
         Raylib.BeginDrawing();
-        DrawFrame(runtime);
+        DrawView(runtime);
+        DrawOverlays(runtime);
         Screenshots.Save(path);
         Raylib.EndDrawing();
     }
