@@ -58,7 +58,22 @@ internal sealed partial class BodyRegistry : IDisposable
             BroadPhaseFilter = new ChainFilter(),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
+        w.DynamicTree.Filter = PairFilter;
         return w;
+    }
+
+    /// <summary>
+    /// Which overlapping shapes become potential contact pairs: shapes of one body never do, nor
+    /// two shapes of which neither is dynamic, since the solver makes no contact between them.
+    /// That leaves the floor, walls, controllers and the large boxes of parked bones out of its
+    /// list. Jitter2 looks for a body's pairs again when it turns dynamic.
+    /// </summary>
+    static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var bodyA = sa.RigidBody;
+        var bodyB = sb.RigidBody;
+        return bodyA != bodyB && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
     }
 
     // ---- colliders ----
@@ -188,15 +203,17 @@ internal sealed partial class BodyRegistry : IDisposable
     /// put it back under its exact box; a dynamic body is teleported that way. A kinematic one
     /// (a posed bone, a controller) moves a few centimetres a step, so it writes its pose, refits
     /// its shapes, and files a shape anew only when it leaves its box, then under an enlarged
-    /// one, as the solver step does for moving bodies.
+    /// one, as the solver step does for moving bodies. While a query walks the tree nothing may be
+    /// filed anew: <paramref name="refile"/> is false then, and the body is not woken either.
     /// </summary>
-    void Move(JBody body, Vector3 position, Quaternion rotation)
+    /// <returns>Whether every shape stayed inside the box it was filed under.</returns>
+    bool Move(JBody body, Vector3 position, Quaternion rotation, bool refile = true)
     {
         if (body.MotionType == MotionType.Dynamic)
         {
             body.Data.Position = position.ToJ();
             body.Orientation = rotation.ToJ();
-            return;
+            return true;
         }
         ref var data = ref body.Data;
         float margin = PoseMargin + PoseLead * Vector3.Distance(data.Position.ToNumerics(), position);
@@ -205,19 +222,35 @@ internal sealed partial class BodyRegistry : IDisposable
         body.ClearContactCache();
         var tree = World.DynamicTree;
         var shapes = body.Shapes;
+        bool kept = true;
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             shape.UpdateWorldBoundingBox();
             var box = new TreeBox(shape.WorldBoundingBox);
             if (TreeBox.Contains(in tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, in box)) continue;
+            kept = false;
+            if (!refile) continue;
             // The tree's own update would refit the box exactly: take the shape out and file it anew.
             bool active = tree.IsActive(shape);
             tree.RemoveProxy(shape);
-            ((IColliderProxy)shape).Enlarge(margin);
+            ((IColliderProxy)shape).FileUnder(shape.WorldBoundingBox.Grown(margin));
             tree.AddProxy(shape, active);
         }
-        body.SetActivationState(true);
+        if (refile) body.SetActivationState(true);
+        return kept;
+    }
+
+    /// <summary>Files every shape of a body anew, so the broad phase looks for its pairs again.</summary>
+    void Refile(JBody body)
+    {
+        var tree = World.DynamicTree;
+        foreach (var shape in body.Shapes)
+        {
+            bool active = tree.IsActive(shape);
+            tree.RemoveProxy(shape);
+            tree.AddProxy(shape, active);
+        }
     }
 
     // ---- rigid bodies ----
@@ -325,6 +358,7 @@ internal sealed partial class BodyRegistry : IDisposable
                 foreach (var shape in shapeBuffer) AddShape(body, member.Slot, new OffsetProxy(member, shape, offset, rotation));
             }
         }
+        slot.Parked = slot.Awake = false;
         PlaceBody(rb);
         slot.AppliedMass = float.NaN;
     }
@@ -339,12 +373,22 @@ internal sealed partial class BodyRegistry : IDisposable
     {
         var slot = rb.Slot!;
         var t = rb.Transform;
-        var rotation = t.Rotation;
-        var position = t.Position;
-        Move(slot.Body, position + Vector3.Transform(slot.AnchorPosition, rotation), rotation * slot.AnchorRotation);
-        slot.SyncedPosition = position;
-        slot.SyncedRotation = rotation;
+        slot.SyncedPosition = t.Position;
+        slot.SyncedRotation = t.Rotation;
         slot.SyncedChanges = t.Changes;
+        PlaceAtSyncedPose(rb, refile: true);
+    }
+
+    /// <summary>Puts the body where its transform was when last synchronised.</summary>
+    void PlaceAtSyncedPose(RigidBody rb, bool refile)
+    {
+        var slot = rb.Slot!;
+        var rotation = slot.SyncedRotation;
+        bool kept = Move(slot.Body, slot.SyncedPosition + Vector3.Transform(slot.AnchorPosition, rotation), rotation * slot.AnchorRotation, refile);
+        slot.PosePending = false;
+        if (!slot.Parked) return;
+        slot.NeedsRefile |= !kept;
+        KeepFiledBoxes(slot);
     }
 
     /// <summary>Brings the Jitter2 body in line with the component's fields.</summary>
@@ -385,7 +429,8 @@ internal sealed partial class BodyRegistry : IDisposable
     // ---- the step ----
 
     /// <summary>
-    /// Kinematic bodies and followers take their transforms' poses; moved dynamic bodies are placed
+    /// Kinematic bodies and followers take their transforms' poses (ragdoll bones only when
+    /// something can reach them, see <see cref="KeepParked"/>); moved dynamic bodies are placed
     /// anew. Runs before the trigger pass and again before the solver, to catch what the physics
     /// step's scripts moved: a transform whose change count stands still is passed by unread.
     /// </summary>
@@ -399,10 +444,14 @@ internal sealed partial class BodyRegistry : IDisposable
             if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceFollower(slot);
             else slot.SyncedChanges = t.Changes;
         }
+        movers.Clear();
         foreach (var rb in bodies)
         {
             ApplySettings(rb);
             var slot = rb.Slot!;
+            if (slot.AppliedKinematic && slot.InChain && KeepParked(rb)) continue;
+            if (slot.Parked) Unpark(rb);
+            if (!slot.AppliedKinematic) movers.Add(rb);
             var t = rb.Transform;
             if (t.Changes == slot.SyncedChanges) continue;
             if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceBody(rb);
@@ -414,6 +463,7 @@ internal sealed partial class BodyRegistry : IDisposable
     {
         if (world == null) return;
         world.Step(step, multiThread: false);
+        SettleParked();
     }
 
     /// <summary>Copies dynamic bodies to their transforms, parents before children.</summary>

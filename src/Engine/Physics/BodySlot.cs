@@ -26,5 +26,19 @@ internal sealed class BodySlot(JBody body)
 
     /// <summary>The root body of its joint chain; bodies of one chain do not collide with each other.</summary>
     public RigidBody? Group;
+    /// <summary>Joined to other bodies by joints: a ragdoll bone, which may rest unposed while kinematic.</summary>
+    public bool InChain;
     public int Depth;
+
+    /// <summary>Kinematic and left where it was last posed; its shapes are filed under a box that holds every pose it can reach.</summary>
+    public bool Parked;
+    /// <summary>Parked and its transform moved since: the synced pose waits to be given to the body until something tests it.</summary>
+    public bool PosePending;
+    /// <summary>Woken for the solver this step because a moving body came near.</summary>
+    public bool Awake;
+    /// <summary>Its box no longer holds where it can be; filed anew at the next step.</summary>
+    public bool NeedsRefile;
+    /// <summary>The chain root's position the box was centred on, and how far from the root its shapes can reach.</summary>
+    public Vector3 FiledCenter;
+    public float Reach;
 }

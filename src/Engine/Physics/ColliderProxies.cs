@@ -8,26 +8,26 @@ internal interface IColliderProxy
 {
     Collider Owner { get; }
 
-    /// <summary>Grows the box the broad phase files the shape under, until the next refit; see <see cref="BodyRegistry"/>.</summary>
-    void Enlarge(float margin);
+    /// <summary>Sets the box the broad phase files the shape under, until the next refit; see <see cref="BodyRegistry"/>.</summary>
+    void FileUnder(in JBoundingBox box);
 }
 
 internal sealed class BoxProxy(Collider owner, JVector size) : BoxShape(size), IColliderProxy
 {
     public Collider Owner { get; } = owner;
-    public void Enlarge(float margin) => WorldBoundingBox = WorldBoundingBox.Grown(margin);
+    public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
 internal sealed class SphereProxy(Collider owner, float radius) : SphereShape(radius), IColliderProxy
 {
     public Collider Owner { get; } = owner;
-    public void Enlarge(float margin) => WorldBoundingBox = WorldBoundingBox.Grown(margin);
+    public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
 internal sealed class CapsuleProxy(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderProxy
 {
     public Collider Owner { get; } = owner;
-    public void Enlarge(float margin) => WorldBoundingBox = WorldBoundingBox.Grown(margin);
+    public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
 internal sealed class TriangleProxy(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderProxy
@@ -36,7 +36,7 @@ internal sealed class TriangleProxy(Collider owner, TriangleMesh mesh, int index
     const float EdgeTolerance = 1e-5f;
 
     public Collider Owner { get; } = owner;
-    public void Enlarge(float margin) => WorldBoundingBox = WorldBoundingBox.Grown(margin);
+    public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 
     /// <summary>A two-sided ray test that counts hits on the edges, so terrain and meshes have no cracks.</summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
@@ -72,5 +72,5 @@ internal sealed class OffsetProxy(Collider owner, RigidBodyShape shape, JVector 
     : TransformedShape(shape, in translation, in rotation), IColliderProxy
 {
     public Collider Owner { get; } = owner;
-    public void Enlarge(float margin) => WorldBoundingBox = WorldBoundingBox.Grown(margin);
+    public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 }

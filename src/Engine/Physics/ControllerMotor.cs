@@ -44,10 +44,14 @@ internal sealed class ControllerMotor
         outsideRay = static r => r.Lambda > 0;
     }
 
-    /// <summary>Its own shapes, those of its own hierarchy (ragdoll bones) and masked layers are not in the way.</summary>
-    bool Accept(IDynamicTreeProxy proxy) =>
-        proxy is IColliderProxy { Owner: var owner } && owner != mover && ((mask >> owner.SceneObject.Layer) & 1) != 0
-        && !owner.Transform.IsChildOf(mover.Transform);
+    /// <summary>Its own shapes, those of its own hierarchy (ragdoll bones) and masked layers are not in the way; a parked bone that is gets posed.</summary>
+    bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderProxy { Owner: var owner } || owner == mover || ((mask >> owner.SceneObject.Layer) & 1) == 0
+            || owner.Transform.IsChildOf(mover.Transform)) return false;
+        registry.Freshen(owner);
+        return true;
+    }
 
     /// <summary>Moves a capsule centred at <paramref name="start"/>; returns its new centre.</summary>
     /// <param name="ground">In: what it stood on; out: what it stands on after this move.</param>

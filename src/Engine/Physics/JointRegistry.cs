@@ -91,6 +91,7 @@ internal sealed class JointRegistry(BodyRegistry registry, Log log)
     /// <summary>Every body's group is the root of its joint chain.</summary>
     void RefreshGroups()
     {
+        foreach (var rb in registry.Bodies) rb.Slot!.InChain = false;
         foreach (var rb in registry.Bodies)
         {
             var group = rb;
@@ -101,6 +102,9 @@ internal sealed class JointRegistry(BodyRegistry registry, Log log)
                 group = joint.Slot.Connected;
             }
             rb.Slot!.Group = group;
+            if (group == rb) continue;
+            rb.Slot.InChain = true;
+            group.Slot!.InChain = true;
         }
     }
 

@@ -31,7 +31,12 @@ internal sealed class PhysicsQueries
         sweepPost = static r => r.Lambda > 0;
     }
 
-    bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderProxy p && ((mask >> p.Owner.SceneObject.Layer) & 1) != 0;
+    bool AcceptProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderProxy p || ((mask >> p.Owner.SceneObject.Layer) & 1) == 0) return false;
+        registry.Freshen(p.Owner);
+        return true;
+    }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, uint layers, out RaycastHit hit)
     {
@@ -39,7 +44,7 @@ internal sealed class PhysicsQueries
         var tree = registry.Tree;
         if (tree == null || !Usable(origin, ref direction, maxDistance, layers)) return false;
         mask = layers;
-        if (!tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, layers == uint.MaxValue ? null : rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
+        if (!tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, ((IColliderProxy)proxy!).Owner);
         return true;
     }
@@ -52,7 +57,7 @@ internal sealed class PhysicsQueries
         mask = layers;
         var position = origin.ToJ();
         var sweep = direction.ToJ();
-        if (!tree.SweepCastSphere(radius, in position, in sweep, maxDistance, layers == uint.MaxValue ? null : sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
+        if (!tree.SweepCastSphere(radius, in position, in sweep, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
         // Jitter2's sweep normal points from the caster to the surface.
         var n = -normal.ToNumerics();

@@ -157,6 +157,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
     internal void Step(float step)
     {
         registry.SyncFromTransforms();
+        registry.PoseNearMovers(step);
         registry.Solve(step);
         registry.WriteToTransforms();
         flat.Step(step);

@@ -51,6 +51,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
                 if (proxy is not IColliderProxy { Owner: var other }) continue;
                 var slot = other.Slot!;
                 if (slot.Stamp == pass || other.SceneObject == owner.SceneObject || !(trigger.Mobile || slot.Mobile)) continue;
+                registry.Freshen(other);
                 if (!volume.Overlaps((RigidBodyShape)proxy)) continue;
                 slot.Stamp = pass;
                 var pair = Find(trigger, other) ?? Open(trigger, slot, now);

@@ -6,7 +6,7 @@ namespace Extraction.Engine.Tests.Physics;
 public class RagdollTests
 {
     /// <summary>A standing skeleton of bare bone objects, hips 1 m above the feet, under a character root.</summary>
-    static (SceneObject Root, Dictionary<RagdollBone, Transform> Bones) Skeleton(PhysicsScene scene, Vector3 at)
+    internal static (SceneObject Root, Dictionary<RagdollBone, Transform> Bones) Skeleton(PhysicsScene scene, Vector3 at)
     {
         var root = scene.Runtime.CreateObject("Character");
         root.Transform.Position = at;

@@ -172,15 +172,18 @@ public class RigidBodyTests
         }
     }
 
-    [Fact]
-    public void AKinematicBodyMadeDynamicFalls()
+    /// <summary>Made dynamic in the air it falls; made dynamic resting on the floor, the floor holds it.</summary>
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.25f)]
+    public void AKinematicBodyMadeDynamicFallsOntoTheFloor(float height)
     {
         using var scene = new PhysicsScene();
         scene.Floor();
-        var gun = scene.Crate(new Vector3(0, 2, 0));
+        var gun = scene.Crate(new Vector3(0, height, 0));
         gun.IsKinematic = true;
         scene.Steps(30);
-        Assert.Equal(2f, gun.Transform.Position.Y, 4);
+        Assert.Equal(height, gun.Transform.Position.Y, 4);
         gun.IsKinematic = false;
         scene.Steps(100);
         Assert.Equal(0.25f, gun.Transform.Position.Y, 1);

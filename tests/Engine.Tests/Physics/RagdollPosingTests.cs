@@ -1,0 +1,130 @@
+using System.Numerics;
+using Extraction.Engine.Physics;
+
+namespace Extraction.Engine.Tests.Physics;
+
+/// <summary>
+/// Kinematic ragdoll bones are posed only when something can reach them; whatever meets them
+/// must find them where their animated bones are now, as if they were posed every step.
+/// </summary>
+public class RagdollPosingTests
+{
+    sealed class EnteredLog : Component
+    {
+        public readonly List<string> Names = new();
+        protected internal override void TriggerEntered(Collider other) => Names.Add(other.Name);
+    }
+
+    static readonly Quaternion ArmUp = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.2f);
+    // The left arm, out to the side at rest, held straight forward.
+    static readonly Quaternion ArmForward = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
+    /// <summary>A ragdoll standing on a floor, stepped until its bones rest unposed.</summary>
+    static (PhysicsScene Scene, SceneObject Root, Dictionary<RagdollBone, Transform> Bones, IReadOnlyList<RigidBody> Bodies) Standing(Vector3 at)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var (root, bones) = RagdollTests.Skeleton(scene, at);
+        var bodies = RagdollBuilder.Build(bones);
+        scene.Steps(3);
+        return (scene, root, bones, bodies);
+    }
+
+    static Vector3 Forearm(Dictionary<RagdollBone, Transform> bones) =>
+        (bones[RagdollBone.LeftLowerArm].Position + bones[RagdollBone.LeftHand].Position) / 2;
+
+    /// <summary>What the query met at a point, approached along +z.</summary>
+    static string? Probe(PhysicsScene scene, string query, Vector3 at)
+    {
+        var from = at - new Vector3(0, 0, 2);
+        switch (query)
+        {
+            case "ray":
+                return scene.Physics.Raycast(from, Vector3.UnitZ, 4, LayerMask.All, out var rayHit) ? rayHit.SceneObject.Name : null;
+            case "sphere":
+                return scene.Physics.SphereCast(from, 0.03f, Vector3.UnitZ, 4, LayerMask.All, out var sphereHit) ? sphereHit.SceneObject.Name : null;
+            case "overlap":
+                var found = new List<Collider>();
+                scene.Physics.OverlapSphere(at, 0.02f, LayerMask.All, found);
+                return found.Count > 0 ? found[0].Name : null;
+            default:
+                var zone = scene.Trigger("Zone", at, 0.02f).SceneObject.AddComponent<EnteredLog>();
+                scene.Steps(1);
+                return zone.Names.FirstOrDefault();
+        }
+    }
+
+    /// <summary>The bones move, a physics step passes (that is when posed bodies take their bones' poses), then the query comes.</summary>
+    [Theory]
+    [InlineData("ray", 0f)]
+    [InlineData("ray", 0.4f)]
+    [InlineData("sphere", 0.4f)]
+    [InlineData("overlap", 0.4f)]
+    [InlineData("trigger", 0.4f)]
+    [InlineData("ray", 6f)]
+    [InlineData("sphere", 6f)]
+    [InlineData("overlap", 6f)]
+    [InlineData("trigger", 6f)]
+    public void AQueryMeetsAnUnposedBoneWhereItsBoneIs(string query, float walk)
+    {
+        var (scene, root, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        using var _ = scene;
+        Assert.All(bodies, b => Assert.True(b.Slot!.Parked && b.IsSleeping, $"{b.Name} is posed every step"));
+        var before = Forearm(bones);
+
+        root.Transform.Position += new Vector3(walk, 0, 0);
+        bones[RagdollBone.LeftUpperArm].LocalRotation = ArmUp;
+        scene.Steps(1);
+        var now = Forearm(bones);
+
+        Assert.Equal("LeftLowerArm", Probe(scene, query, now));
+        Assert.NotEqual("LeftLowerArm", Probe(scene, query, before));
+    }
+
+    [Fact]
+    public void BonesArePosedForTheSolverOnlyNearAMovingBody()
+    {
+        var (scene, _, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        using var _ = scene;
+        var far = RagdollBuilder.Build(RagdollTests.Skeleton(scene, new Vector3(15, 0.05f, 0)).Bones);
+        scene.Steps(2);
+        bones[RagdollBone.LeftUpperArm].LocalRotation = ArmForward;
+        var forearm = Forearm(bones);
+        // Dropped onto the forearm held forward; where the arm was before there is nothing to stop the other.
+        var onArm = scene.Crate(forearm + new Vector3(0, 1, 0), size: 0.1f);
+        var whereArmWas = scene.Crate(new Vector3(-0.65f, 2.5f, 0), size: 0.1f);
+
+        float stoppedAt = float.NaN;
+        bool fastBefore = false, farAwake = false, forearmAwake = false;
+        for (int i = 0; i < 90; i++)
+        {
+            scene.Steps(1);
+            forearmAwake |= !bodies.First(b => b.Name == "LeftLowerArm").IsSleeping;
+            farAwake |= far.Any(b => !b.IsSleeping || !b.Slot!.Parked);
+            float vy = onArm.Velocity.Y;
+            if (vy < -2) fastBefore = true;
+            else if (fastBefore && vy > -1 && float.IsNaN(stoppedAt)) stoppedAt = onArm.Transform.Position.Y;
+        }
+
+        Assert.True(stoppedAt > forearm.Y, $"the crate stopped at {stoppedAt}, the forearm is at {forearm.Y}");
+        Assert.True(whereArmWas.Transform.Position.Y < 0.2f, $"the crate where the arm was rests at {whereArmWas.Transform.Position}");
+        Assert.True(forearmAwake, "the forearm under the crate was never posed for the solver");
+        Assert.False(farAwake, "the far ragdoll was posed with no moving body near it");
+    }
+
+    [Fact]
+    public void AnUnposedRagdollFallsFromWhereItsBonesAreNow()
+    {
+        var (scene, root, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        using var _ = scene;
+        root.Transform.Position += new Vector3(3, 0, 0);
+        bones[RagdollBone.LeftUpperArm].LocalRotation = ArmUp;
+        var forearm = Forearm(bones);
+        foreach (var body in bodies) body.IsKinematic = false;
+        scene.Steps(1);
+
+        Assert.All(bodies, b => Assert.False(b.Slot!.Parked, $"{b.Name} is still parked"));
+        Assert.True(Vector3.Distance(forearm, Forearm(bones)) < 0.05f, $"the forearm started its fall at {Forearm(bones)}, not at {forearm}");
+        Assert.InRange(bones[RagdollBone.Hips].Position.X, 2.9f, 3.1f);
+    }
+}
