@@ -9,7 +9,7 @@ public class OptionsRunTests
 {
     // Enter shows the focus, Enter opens the options, four lefts turn the music to 80 %, four downs
     // reach "Invert look" and Enter turns it on; two more turn the frame time on; right reaches
-    // the first key of "Switch weapon", level with it, and K binds it there.
+    // the first key of "Reload", level with it, and K binds it there.
     static string Timeline()
     {
         var keys = new List<string> { "Enter", "Enter", "Left", "Left", "Left", "Left", "Down", "Down", "Down", "Down", "Enter", "Down", "Down", "Enter", "Right", "Enter", "K" };
@@ -32,16 +32,16 @@ public class OptionsRunTests
 
         float music = float.NaN;
         bool invert = false, frameTime = false;
-        var switchKey = InputBinding.None;
+        var reloadKey = InputBinding.None;
         code = DesktopApp.Run(["--headless", "--scene", "Options", "--frames", "1", "--prefs", folder.Path], TextWriter.Null, errors, runtime =>
         {
             runtime.Audio.Mixer.TryGetFloat(AudioMixer.Music, out music);
             invert = runtime.Input.Bindings.InvertY;
             frameTime = runtime.Video.ShowFrameTime;
-            switchKey = runtime.Input.Bindings.Actions[InputActions.SwitchWeapon].Primary;
+            reloadKey = runtime.Input.Bindings.Actions[InputActions.Reload].Primary;
         });
         Assert.Equal(ExitCode.Success, code);
         Assert.Equal(20f * MathF.Log10(0.8f), music, 2);
-        Assert.Equal((true, true, InputBinding.Of(Key.K)), (invert, frameTime, switchKey));
+        Assert.Equal((true, true, InputBinding.Of(Key.K)), (invert, frameTime, reloadKey));
     }
 }

@@ -9,7 +9,7 @@ namespace Extraction.Game.Flow;
 
 /// <summary>
 /// The options screen: volumes, look sensitivity and inversion, key bindings, fullscreen, the
-/// frame-time overlay and graphics quality. Every change takes effect at once and is written to
+/// frame-time overlay, graphics quality and render scale. Every change takes effect at once and is written to
 /// the settings file by the end of the frame. Closing it shows again the screen that opened it.
 /// </summary>
 public sealed class OptionsPanel : Component
@@ -29,6 +29,8 @@ public sealed class OptionsPanel : Component
     public Button? frameTime;
     /// <summary>The quality buttons in the order of <see cref="GraphicsQuality"/>: low, medium, high, auto.</summary>
     public List<Button> quality = new();
+    /// <summary>The render scale buttons, each choosing the percent of <see cref="RenderScales"/> at its index.</summary>
+    public List<Button> renderScale = new();
     /// <summary>One row a bindable action is built from this, under the list object.</summary>
     public Template? bindingRow;
     public SceneObject? bindingList;
@@ -52,6 +54,9 @@ public sealed class OptionsPanel : Component
     [RuntimeState] bool inputChanged;
     [RuntimeState] bool videoChanged;
     [RuntimeState] bool volumesChanged;
+
+    /// <summary>The render scale buttons' percents, in their order; 0 is auto.</summary>
+    public static readonly IReadOnlyList<int> RenderScales = [50, 67, 100, 0];
 
     public bool IsOpen => screen is { ActiveSelf: true };
     /// <summary>The action whose slot waits for a control, or null.</summary>
@@ -92,6 +97,12 @@ public sealed class OptionsPanel : Component
         if (Enum.IsDefined((GraphicsQuality)level)) ChangeVideo(Runtime.Video with { Quality = (GraphicsQuality)level });
     }
 
+    /// <summary>Percent of the window the 3D view is drawn at; 0 lets the renderer pick.</summary>
+    public void SetRenderScale(int percent)
+    {
+        if (RenderScales.Contains(percent)) ChangeVideo(Runtime.Video with { RenderScale = percent });
+    }
+
     /// <summary>Every option on this screen back to its default; window size and the like stay.</summary>
     public void ResetToDefaults()
     {
@@ -105,7 +116,7 @@ public sealed class OptionsPanel : Component
             InvertY = defaults.InvertY,
         });
         var video = VideoSettings.Default;
-        ChangeVideo(Runtime.Video with { Fullscreen = video.Fullscreen, ShowFrameTime = video.ShowFrameTime, Quality = video.Quality });
+        ChangeVideo(Runtime.Video with { Fullscreen = video.Fullscreen, ShowFrameTime = video.ShowFrameTime, Quality = video.Quality, RenderScale = video.RenderScale });
         new VolumeSettings().ApplyTo(Runtime.Audio.Mixer);
         volumesChanged = true;
         Refresh();
@@ -247,7 +258,7 @@ public sealed class OptionsPanel : Component
         ShowState();
     }
 
-    // Labels, toggles, the quality choice and the bindings; never a slider's value, which may be moving.
+    // Labels, toggles, the quality and render scale choices and the bindings; never a slider's value, which may be moving.
     void ShowState()
     {
         var bindings = Input.Bindings;
@@ -260,6 +271,7 @@ public sealed class OptionsPanel : Component
         ShowToggle(fullscreen, video.Fullscreen);
         ShowToggle(frameTime, video.ShowFrameTime);
         for (int i = 0; i < quality.Count; i++) quality[i].Color = i == (int)video.Quality ? selectedColor : buttonColor;
+        for (int i = 0; i < renderScale.Count && i < RenderScales.Count; i++) renderScale[i].Color = RenderScales[i] == video.RenderScale ? selectedColor : buttonColor;
         ShowBindings(bindings);
     }
 

@@ -57,6 +57,7 @@ public sealed class OptionsPanelTests : IDisposable
         screen.Click(General + "/Fullscreen/Toggle");
         screen.Click(General + "/Frame time/Toggle");
         screen.Click(General + "/Quality/Low");
+        screen.Click(General + "/Render scale/67");
         // Right of the middle of 0.1..3 gives a sensitivity above 1.
         screen.Click(General + "/Look horizontal/Slider");
         screen.Tap(Key.Right, 2);
@@ -67,10 +68,12 @@ public sealed class OptionsPanelTests : IDisposable
         // to the next mark of the 0.1 steps.
         Assert.Equal(1.6f, sensitivity);
         Assert.Equal((true, sensitivity, 1f), (input.InvertY, input.LookSensitivityX, input.LookSensitivityY));
-        Assert.Equal((true, true, GraphicsQuality.Low), (runtime.Video.Fullscreen, runtime.Video.ShowFrameTime, runtime.Video.Quality));
+        Assert.Equal((true, true, GraphicsQuality.Low, 67), (runtime.Video.Fullscreen, runtime.Video.ShowFrameTime, runtime.Video.Quality, runtime.Video.RenderScale));
         Assert.Equal("On", screen.Get<UiText>(General + "/Invert look/Toggle").Text);
         Assert.Equal(screen.Panel.selectedColor, screen.Get<Button>(General + "/Quality/Low").Color);
         Assert.Equal(screen.Panel.buttonColor, screen.Get<Button>(General + "/Quality/Auto").Color);
+        Assert.Equal(screen.Panel.selectedColor, screen.Get<Button>(General + "/Render scale/67").Color);
+        Assert.Equal(screen.Panel.buttonColor, screen.Get<Button>(General + "/Render scale/Auto").Color);
 
         var saved = SavedSettings();
         Assert.Equal(runtime.Video, saved.Get<VideoSettings>(VideoSettings.Section));
@@ -191,6 +194,7 @@ public sealed class OptionsPanelTests : IDisposable
         screen.Click(General + "/Invert look/Toggle");
         screen.Click(General + "/Fullscreen/Toggle");
         screen.Click(General + "/Quality/High");
+        screen.Click(General + "/Render scale/50");
         screen.Click(General + "/Effects/Slider");
         screen.Click(screen.Row(InputActions.Jump).slots[0].SceneObject.Path);
         screen.Tap(Key.J);
