@@ -59,13 +59,13 @@ public static class DesktopApp
         try
         {
             GameContent.Register(runtime);
-            _ = GameContent.PrepareInBackground(runtime);
         }
         catch (InvalidDataException e)
         {
             errors.WriteLine(e.Message);
             return ExitCode.BadInput;
         }
+        using var ahead = new BackgroundContent(runtime);
         ApplySettings(runtime);
         registerScenes(runtime);
         if (options.InputFile != null && AttachInputTimeline(runtime, options.InputFile, errors) is int failed) return failed;

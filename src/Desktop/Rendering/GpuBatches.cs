@@ -6,9 +6,12 @@ namespace Extraction.Desktop.Rendering;
 /// <summary>The GPU copies of <see cref="StaticBatching"/>'s merged meshes, kept in step with its rebuilds.</summary>
 internal sealed unsafe class GpuBatches : IDisposable
 {
-    readonly Dictionary<StaticBatching.Batch, Mesh[]> uploaded = new();
+    readonly Dictionary<StaticBatching.Batch, (Mesh[] Surface, Mesh[] Shadow)> uploaded = new();
 
-    public Mesh[] this[StaticBatching.Batch batch] => uploaded[batch];
+    public Mesh[] this[StaticBatching.Batch batch] => uploaded[batch].Surface;
+
+    /// <summary>The meshes of the batch's shadow geometry, chunk by chunk; only for batches that cast shadows.</summary>
+    public Mesh[] Shadow(StaticBatching.Batch batch) => uploaded[batch].Shadow;
 
     /// <summary>Uploads what the last update rebuilt and unloads what it dropped or replaced.</summary>
     public void Sync(StaticBatching batching)
@@ -17,17 +20,33 @@ internal sealed unsafe class GpuBatches : IDisposable
         foreach (var batch in batching.Rebuilt)
         {
             Unload(batch);
-            var chunks = batch.Geometry!.Chunks;
-            var meshes = new Mesh[chunks.Count];
-            for (int i = 0; i < chunks.Count; i++) meshes[i] = Upload(chunks[i]);
-            uploaded[batch] = meshes;
+            var surface = Upload(batch.Geometry!);
+            var shadow = batch.ShadowGeometry is not { } geometry ? []
+                : geometry == batch.Geometry ? surface
+                : Upload(geometry);
+            uploaded[batch] = (surface, shadow);
         }
+    }
+
+    static Mesh[] Upload(MergedGeometry geometry)
+    {
+        var chunks = geometry.Chunks;
+        var meshes = new Mesh[chunks.Count];
+        for (int i = 0; i < chunks.Count; i++) meshes[i] = Upload(chunks[i]);
+        return meshes;
     }
 
     void Unload(StaticBatching.Batch batch)
     {
         if (!uploaded.Remove(batch, out var meshes)) return;
-        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        Unload(meshes);
+    }
+
+    static void Unload((Mesh[] Surface, Mesh[] Shadow) meshes)
+    {
+        foreach (var mesh in meshes.Surface) Raylib.UnloadMesh(mesh);
+        if (meshes.Shadow == meshes.Surface) return;
+        foreach (var mesh in meshes.Shadow) Raylib.UnloadMesh(mesh);
     }
 
     /// <summary>The lit shader reads the object's colour, texture position (texcoords, x of texcoords2) and own normal (tangents) per vertex.</summary>
@@ -66,8 +85,7 @@ internal sealed unsafe class GpuBatches : IDisposable
 
     public void Dispose()
     {
-        foreach (var meshes in uploaded.Values)
-            foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        foreach (var meshes in uploaded.Values) Unload(meshes);
         uploaded.Clear();
     }
 }

@@ -25,7 +25,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly GraphicsProfile profile;
     readonly GpuMeshes meshes;
-    readonly MeshData[] unitMeshes;
     readonly StaticBatching batching;
     readonly CharacterBatches characters;
     readonly MeshData[,] levelMeshes;
@@ -61,14 +60,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.profile = profile;
         var shaders = Path.Combine(assetsDirectory, "shaders");
         meshes = new GpuMeshes(profile.RoundSegments);
-        unitMeshes = Enum.GetValues<PrimitiveShape>().Select(shape => PrimitiveMeshes.Build(shape, GpuMeshes.Segments(profile.RoundSegments, 0))).ToArray();
-        batching = new StaticBatching(shape => unitMeshes[(int)shape]);
         var shapes = Enum.GetValues<PrimitiveShape>();
         levelMeshes = new MeshData[shapes.Length, GpuMeshes.Levels];
         foreach (var shape in shapes)
             for (int level = 0; level < GpuMeshes.Levels; level++)
                 levelMeshes[(int)shape, level] = PrimitiveMeshes.Build(shape, GpuMeshes.Segments(profile.RoundSegments, level));
         characters = new CharacterBatches((shape, level) => levelMeshes[(int)shape, level]);
+        batching = new StaticBatching((shape, level) => levelMeshes[(int)shape, level]);
         textures = new TextureCache(profile.Trilinear);
         lit = new LitShader(shaders, profile.ShaderDefines);
         depthShader = ShaderFiles.Load(shaders, "depth");
@@ -190,9 +188,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var identity = Matrix4x4.Identity;
         foreach (var batch in batching.Batches)
         {
-            if (!batch.Key.CastShadows) continue;
-            var chunks = batch.Geometry!.Chunks;
-            var gpu = gpuBatches[batch];
+            if (batch.ShadowGeometry is not { } shadow) continue;
+            var chunks = shadow.Chunks;
+            var gpu = gpuBatches.Shadow(batch);
             for (int i = 0; i < chunks.Count; i++)
                 if (reach.Casts(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], depthMaterial, identity);
         }

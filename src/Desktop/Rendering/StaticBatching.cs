@@ -24,6 +24,11 @@ internal sealed class StaticBatching
         internal List<Member> Members { get; } = new();
         /// <summary>Rebuilt whenever a member joins or leaves; null while the batch waits for it.</summary>
         public MergedGeometry? Geometry { get; internal set; }
+        /// <summary>
+        /// What the batch casts its shadow with: its round members one level coarser (a shadow shows less
+        /// than the surface), or <see cref="Geometry"/> itself when it has none; null when it casts no shadow.
+        /// </summary>
+        public MergedGeometry? ShadowGeometry { get; internal set; }
         internal int Seen;
     }
 
@@ -44,7 +49,7 @@ internal sealed class StaticBatching
             && r.Emission == Emission && r.CastShadows == CastShadows;
     }
 
-    readonly Func<PrimitiveShape, MeshData> unitMesh;
+    readonly Func<PrimitiveShape, int, MeshData> unitMesh;
     readonly Dictionary<MeshRenderer, Member> members = new();
     /// <summary>Static renderers that left a batch once: drawn on their own for the rest of their life.</summary>
     readonly HashSet<MeshRenderer> excluded = new();
@@ -55,8 +60,8 @@ internal sealed class StaticBatching
     readonly List<Member> leaving = new();
     int frame;
 
-    /// <param name="unitMesh">The unit mesh a shape is baked from.</param>
-    public StaticBatching(Func<PrimitiveShape, MeshData> unitMesh) => this.unitMesh = unitMesh;
+    /// <param name="unitMesh">The unit mesh a shape is baked from at a level of detail (0 the finest, 1 for shadows).</param>
+    public StaticBatching(Func<PrimitiveShape, int, MeshData> unitMesh) => this.unitMesh = unitMesh;
 
     public IReadOnlyList<Batch> Batches => batches;
     /// <summary>This frame's renderers that are not in a batch, drawn one by one.</summary>
@@ -137,12 +142,20 @@ internal sealed class StaticBatching
                 dropped.Add(batch);
                 continue;
             }
-            var geometry = new MergedGeometry();
-            foreach (var m in batch.Members) geometry.Add(unitMesh(m.Shape), m.World, m.Color.ToRaylib());
-            geometry.Finish();
-            batch.Geometry = geometry;
+            batch.Geometry = Merge(batch.Members, level: 0);
+            batch.ShadowGeometry = !batch.Key.CastShadows ? null
+                : batch.Members.Any(static m => PrimitiveMeshes.IsRound(m.Shape)) ? Merge(batch.Members, level: 1)
+                : batch.Geometry;
             rebuilt.Add(batch);
         }
         if (dropped.Count > 0) excluded.RemoveWhere(static r => r.IsDestroyed);
+    }
+
+    MergedGeometry Merge(List<Member> members, int level)
+    {
+        var geometry = new MergedGeometry();
+        foreach (var m in members) geometry.Add(unitMesh(m.Shape, level), m.World, m.Color.ToRaylib());
+        geometry.Finish();
+        return geometry;
     }
 }

@@ -32,14 +32,19 @@ public sealed class AudioClip : ISharedAsset
     }
 
     /// <summary>
-    /// Makes the clips' samples on the thread pool, each once; a clip read before its turn is made by
-    /// its reader (or waited for while a worker makes it). A clip that cannot be made fails for its readers.
+    /// Makes the clips' samples in turn on one worker, each once; a clip read before its turn is made by
+    /// its reader (or waited for while the worker makes it). A clip that cannot be made fails for its
+    /// readers. Cancelling stops the worker after the clip it is making.
     /// </summary>
-    public static Task PrepareInBackground(IReadOnlyList<AudioClip> clips) =>
+    public static Task PrepareInBackground(IReadOnlyList<AudioClip> clips, CancellationToken cancel = default) =>
         Task.Run(() =>
         {
-            foreach (var clip in clips) clip.TryPrepare();
-        });
+            foreach (var clip in clips)
+            {
+                if (cancel.IsCancellationRequested) return;
+                clip.TryPrepare();
+            }
+        }, CancellationToken.None);
 
     void TryPrepare()
     {

@@ -14,8 +14,8 @@ public static class GameContent
         RegisterAnimation(runtime);
     }
 
-    /// <summary>Starts making the content that is made on first use (the sounds) on workers, so a game's first scenes find it ready.</summary>
-    public static Task PrepareInBackground(Runtime runtime) => AudioLibrary.PrepareInBackground(runtime);
+    /// <summary>Starts making the content that is made on first use (the sounds) on a worker, so a game's first scenes find it ready.</summary>
+    public static Task PrepareInBackground(Runtime runtime, CancellationToken cancel = default) => AudioLibrary.PrepareInBackground(runtime, cancel);
 
     /// <summary>Only the animation content: what the models need to move.</summary>
     public static void RegisterAnimation(Runtime runtime)

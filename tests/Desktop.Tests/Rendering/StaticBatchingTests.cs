@@ -14,7 +14,7 @@ public class StaticBatchingTests
     sealed class Scene : IDisposable
     {
         public readonly Runtime Runtime = new HeadlessHost(new RuntimeOptions { Seed = 1 }).Runtime;
-        public readonly StaticBatching Batching = new(shape => PrimitiveMeshes.Build(shape, 8));
+        public readonly StaticBatching Batching = new((shape, level) => PrimitiveMeshes.Build(shape, level == 0 ? 16 : 8));
         readonly List<MeshRenderer> found = new();
 
         public MeshRenderer Add(string name, Vector3 position, Texture? texture = null, bool isStatic = true, float alpha = 1)
@@ -122,5 +122,32 @@ public class StaticBatchingTests
         Assert.Single(scene.Batching.Batches);
         Assert.Single(scene.Batching.Rebuilt);
         Assert.Equal(2, Members(scene.Batching));
+    }
+
+    // Round members cast from a coarser copy; boxes have no coarser mesh, so box batches cast from their own.
+    [Theory]
+    [InlineData(PrimitiveShape.Box, true, "same")]
+    [InlineData(PrimitiveShape.Sphere, true, "coarser")]
+    [InlineData(PrimitiveShape.Capsule, true, "coarser")]
+    [InlineData(PrimitiveShape.Sphere, false, "none")]
+    public void A_batch_casts_its_shadow_from_geometry_one_level_coarser_where_that_is_cheaper(PrimitiveShape shape, bool castShadows, string shadow)
+    {
+        using var scene = new Scene();
+        for (int i = 0; i < 4; i++)
+        {
+            var r = scene.Add($"Bush {i}", new Vector3(i * 2, 0, 0), Planks);
+            r.Shape = shape;
+            r.CastShadows = castShadows;
+        }
+        scene.Step();
+
+        var batch = Assert.Single(scene.Batching.Batches);
+        int Vertices(MergedGeometry g) => g.Chunks.Sum(c => c.VertexCount);
+        switch (shadow)
+        {
+            case "none": Assert.Null(batch.ShadowGeometry); break;
+            case "same": Assert.Same(batch.Geometry, batch.ShadowGeometry); break;
+            default: Assert.InRange(Vertices(batch.ShadowGeometry!), 1, Vertices(batch.Geometry!) / 2); break;
+        }
     }
 }

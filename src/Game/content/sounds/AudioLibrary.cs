@@ -39,12 +39,12 @@ public static class AudioLibrary
     }
 
     /// <summary>Starts making the runtime's built-in clips on workers, the music first: it plays as a scene opens.</summary>
-    public static Task PrepareInBackground(Runtime runtime)
+    public static Task PrepareInBackground(Runtime runtime, CancellationToken cancel = default)
     {
         var clips = new List<AudioClip>();
         foreach (var name in ((string[])[MenuMusic, LevelMusic]).Concat(BuiltInNames()).Distinct())
             if (runtime.Assets.Get<AudioClip>(name) is { } clip) clips.Add(clip);
-        return AudioClip.PrepareInBackground(clips);
+        return AudioClip.PrepareInBackground(clips, cancel);
     }
 
     /// <summary>Fresh copies of the built-in clips, none made yet; without a cache each is synthesised on first use.</summary>
