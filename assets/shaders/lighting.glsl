@@ -77,7 +77,9 @@ float sunlight()
 // directional and point lights with a highlight of strength `shine`, fog, then encoded to sRGB.
 vec3 shade(vec3 base, vec3 position, vec3 n, float emission, float shine)
 {
-    vec3 toEye = normalize(viewPos - position);
+    vec3 eyeRay = viewPos - position;
+    float eyeDistance = length(eyeRay);
+    vec3 toEye = eyeRay / max(eyeDistance, 1e-4);
 
     // Sky above, a darker bounce from the ground below.
     vec3 light = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
@@ -116,7 +118,7 @@ vec3 shade(vec3 base, vec3 position, vec3 n, float emission, float shine)
     }
 
     vec3 color = base * (light + emission) + specular;
-    float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - position));
+    float fog = smoothstep(fogRange.x, fogRange.y, eyeDistance);
     color = mix(color, fogColor, fog);
     // A soft shoulder instead of a hard clip where lights add up.
     const float knee = 0.75;

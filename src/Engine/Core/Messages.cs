@@ -20,6 +20,24 @@ public static class Messages
         }
     }
 
+    /// <summary>
+    /// The same, for an argument of a known type: receivers that take exactly that type get it
+    /// without boxing (zones send damage every physics step); any other is served as above.
+    /// </summary>
+    public static void Send<T>(SceneObject target, string methodName, T argument)
+    {
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            var description = TypeDescription.Of(c.GetType());
+            var typed = description.TypedReceiver<T>(methodName);
+            if (typed != null) typed(c, argument);
+            else description.Receiver(methodName)?.Invoke(c, argument);
+        }
+    }
+
     /// <summary>Calls the named method on one component only.</summary>
     public static void SendTo(Component target, string methodName, object? argument) =>
         TypeDescription.Of(target.GetType()).Receiver(methodName)?.Invoke(target, argument);
@@ -32,18 +50,7 @@ public static class Messages
     /// <summary>Finds the receiver by reflection; <see cref="TypeDescription"/> keeps it.</summary>
     internal static MessageReceiver? BuildReceiver(Type type, string name)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        MethodInfo? withArgument = null, withoutArgument = null;
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name != name || m.ReturnType != typeof(void) && !typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 1) withArgument ??= m;
-                else if (ps.Length == 0) withoutArgument ??= m;
-            }
-        }
+        var withArgument = FindReceiverMethod(type, name, out var withoutArgument);
         if (withArgument != null)
         {
             var parameterType = withArgument.GetParameters()[0].ParameterType;
@@ -58,6 +65,26 @@ public static class Messages
             return (target, _) => Started(target, call(target));
         }
         return null;
+    }
+
+    /// <summary>The receiver of that name when its one parameter is exactly <typeparamref name="TArg"/>; null otherwise.</summary>
+    internal static Action<Component, TArg>? BuildTypedReceiver<TArg>(Type type, string name)
+    {
+        var method = FindReceiverMethod(type, name, out _);
+        if (method == null || method.GetParameters()[0].ParameterType != typeof(TArg)) return null;
+        return (Action<Component, TArg>)typeof(Messages).GetMethod(nameof(TypedArgument), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(type, typeof(TArg)).Invoke(null, [method])!;
+    }
+
+    static Action<Component, TArg> TypedArgument<TTarget, TArg>(MethodInfo method) where TTarget : Component
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var action = method.CreateDelegate<Action<TTarget, TArg>>();
+            return (target, argument) => action((TTarget)target, argument);
+        }
+        var func = method.CreateDelegate<Func<TTarget, TArg, IEnumerator<Wait>>>();
+        return (target, argument) => Started(target, func((TTarget)target, argument));
     }
 
     // Open-instance delegates: one reflection lookup per (type, name), then plain calls.
@@ -81,6 +108,25 @@ public static class Messages
         }
         var func = method.CreateDelegate<Func<TTarget, IEnumerator<Wait>>>();
         return target => func((TTarget)target);
+    }
+
+    /// <summary>The method of that name taking one argument, and the one taking none; a receiver prefers the first.</summary>
+    static MethodInfo? FindReceiverMethod(Type type, string name, out MethodInfo? withoutArgument)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        MethodInfo? withArgument = null;
+        withoutArgument = null;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.ReturnType != typeof(void) && !typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 1) withArgument ??= m;
+                else if (ps.Length == 0) withoutArgument ??= m;
+            }
+        }
+        return withArgument;
     }
 
     // A receiver that is a timed sequence is started, not just created.

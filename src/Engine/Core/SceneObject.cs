@@ -171,6 +171,9 @@ public sealed class SceneObject
     /// <summary>Calls the method of that name with one argument on every component here; ignored where none has one.</summary>
     public void Send(string methodName, object? argument) => Messages.Send(this, methodName, argument);
 
+    /// <summary>The same; a receiver taking exactly <typeparamref name="T"/> gets the argument without boxing.</summary>
+    public void Send<T>(string methodName, T argument) => Messages.Send(this, methodName, argument);
+
     /// <summary>A child by a slash-separated path of names.</summary>
     public SceneObject? Find(string path) => Transform.Find(path)?.SceneObject;
 

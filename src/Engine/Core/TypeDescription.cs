@@ -21,6 +21,7 @@ internal sealed class TypeDescription
     readonly Lazy<CopiedField[]> copiedFields;
     readonly Lazy<Action<object, object>> copyFields;
     readonly Dictionary<string, MessageReceiver?> receivers = new(StringComparer.Ordinal);
+    readonly Dictionary<(string Name, Type Argument), Delegate?> typedReceivers = new();
     readonly Dictionary<string, MethodInfo?> sequences = new(StringComparer.Ordinal);
 
     TypeDescription(Type type)
@@ -55,6 +56,17 @@ internal sealed class TypeDescription
         {
             if (!receivers.TryGetValue(name, out var receiver)) receivers[name] = receiver = Messages.BuildReceiver(Type, name);
             return receiver;
+        }
+    }
+
+    /// <summary>The method a message of that name calls without boxing an argument of that type, or null when none takes exactly it.</summary>
+    public Action<Component, TArg>? TypedReceiver<TArg>(string name)
+    {
+        lock (typedReceivers)
+        {
+            var key = (name, typeof(TArg));
+            if (!typedReceivers.TryGetValue(key, out var receiver)) typedReceivers[key] = receiver = Messages.BuildTypedReceiver<TArg>(Type, name);
+            return (Action<Component, TArg>?)receiver;
         }
     }
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Extraction.Engine;
 using Extraction.Engine.Hosting;
+using Extraction.Engine.Tests.Common;
 
 namespace Extraction.Engine.Tests.Core;
 
@@ -20,6 +22,38 @@ public class MessageTests
 
     sealed class Bystander : Component
     {
+    }
+
+    sealed class Flinch : Component
+    {
+        public Vector3 From;
+        public bool Over;
+
+        public IEnumerator<Wait> Hurt(Vector3 from)
+        {
+            From = from;
+            yield return Wait.ForSeconds(0.1f);
+            Over = true;
+        }
+    }
+
+    [Fact]
+    public void A_value_sent_to_a_receiver_of_its_own_type_is_not_boxed_and_a_sequence_receiver_starts()
+    {
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        var o = runtime.CreateObject("Target");
+        var f = o.AddComponent<FloatReceiver>();
+        var flinch = o.AddComponent<Flinch>();
+        o.AddComponent<Bystander>();
+
+        Assert.Equal(0, Allocations.Fewest(() => o.Send("Damage", 1f), 50));
+        o.Send("Hurt", new Vector3(1, 2, 3));
+        for (int i = 0; i < 12; i++) runtime.Frame(1f / 60f);
+
+        Assert.True(f.Received > 50);
+        Assert.Equal(new Vector3(1, 2, 3), flinch.From);
+        Assert.True(flinch.Over);
     }
 
     [Fact]
