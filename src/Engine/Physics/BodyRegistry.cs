@@ -57,6 +57,8 @@ internal sealed partial class BodyRegistry : IDisposable
             Gravity = gravity.ToJ(),
             BroadPhaseFilter = new ChainFilter(),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            // The regular solver's contact order varies from process to process, so a seeded run would not repeat.
+            SolveMode = SolveMode.Deterministic,
         };
         w.DynamicTree.Filter = PairFilter;
         return w;
