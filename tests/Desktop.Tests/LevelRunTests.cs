@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Extraction.Desktop.Hosting;
 using Extraction.Game.Hud;
 
@@ -57,5 +59,29 @@ public sealed class LevelRunTests : IDisposable
         Assert.True(autopilot.GetProperty("doctorAlive").GetBoolean());
         // In the offices the doctor leaves by the lift and the player finishes alone; elsewhere he stays to the end.
         Assert.Equal(doctorTakesTheLift, autopilot.GetProperty("doctorLeft").GetBoolean());
+    }
+
+    // Runs in one process share its memory layout and threads' history, and so repeat what a fresh
+    // process would not; the woods' ragdolls falling onto the ground and each other show it first.
+    [Fact]
+    public void The_same_level_and_seed_give_the_same_report_in_separate_processes()
+    {
+        using var folder = new TempFolder();
+        var runs = Enumerable.Range(0, 3).Select(i =>
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!) { WorkingDirectory = AppContext.BaseDirectory };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Extraction.Desktop.dll"), "--headless", "--scene", "Level5", "--autopilot",
+                "--fixed-dt", "0.016666", "--seed", "1", "--frames", FrameLimit.ToString(), "--report", folder.File($"r{i}.json"), "--prefs", folder.File($"prefs{i}") })
+                start.ArgumentList.Add(arg);
+            return (Process.Start(start)!, folder.File($"r{i}.json"));
+        }).ToList();
+        var reports = runs.Select(run =>
+        {
+            using var process = run.Item1;
+            process.WaitForExit();
+            Assert.Equal((int)ExitCode.Success, process.ExitCode);
+            return RunReportTests.WithoutMeasurements(JsonNode.Parse(File.ReadAllText(run.Item2))!.AsObject());
+        }).ToList();
+        Assert.All(reports, report => Assert.Equal(reports[0], report));
     }
 }

@@ -45,7 +45,7 @@ public class RunReportTests
         Assert.NotEqual(first, otherSeed);
     }
 
-    static string WithoutMeasurements(JsonObject report)
+    internal static string WithoutMeasurements(JsonObject report)
     {
         report.Remove("frameMs");
         report.Remove("startupMs");
