@@ -29,6 +29,9 @@ public sealed class ArenaBench : IBenchmark
 
     public void Run(Figures figures)
     {
+        // The first group would otherwise be timed while the JIT still swaps in its optimised code.
+        using (var warm = Build(10))
+            for (int i = 0; i < 3000; i++) warm.Runtime.Frame(Dt);
         var p50 = new Dictionary<int, double>();
         foreach (int soldiers in (ReadOnlySpan<int>)[10, 30, 100, 300])
         {

@@ -70,8 +70,8 @@ public sealed class TriggerBench : IBenchmark
         {
             MoveAll(s + 200);
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            physics.DeliverTriggerEvents();
-            physics.Step(FrameClock.FixedStep);
+            bool delivered = physics.DeliverTriggerEvents();
+            physics.Step(FrameClock.FixedStep, resync: delivered);
             if (s >= 0) ticks[s] = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         }
         new Samples(ticks).PrintMs(figures, "physics.triggers_step_ms");
@@ -79,8 +79,8 @@ public sealed class TriggerBench : IBenchmark
         {
             for (int s = 0; s < 200; s++)
             {
-                physics.DeliverTriggerEvents();
-                physics.Step(FrameClock.FixedStep);
+                bool delivered = physics.DeliverTriggerEvents();
+                physics.Step(FrameClock.FixedStep, resync: delivered);
             }
         });
         figures.Print("physics.triggers_step_allocated_bytes", bytes / 200.0, "B");

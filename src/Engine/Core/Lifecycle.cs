@@ -189,16 +189,20 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunPhysicsStep()
+    /// <returns>Whether any component's physics-step work ran.</returns>
+    internal bool RunPhysicsStep()
     {
+        bool ran = false;
         int n = physicsStep.Count;
         for (int i = 0; i < n; i++)
         {
             var c = physicsStep[i];
             if (!c.started || !c.IsActiveAndEnabled) continue;
+            ran = true;
             try { c.EveryPhysicsStep(); }
             catch (Exception e) { Fault(c, e, "physics step"); }
         }
+        return ran;
     }
 
     /// <summary>Ends a component: disable, destroy callbacks, and unhook it.</summary>

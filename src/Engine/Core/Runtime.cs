@@ -231,9 +231,10 @@ public sealed partial class Runtime : IDisposable
 
     void PhysicsStep(float step)
     {
-        Physics.DeliverTriggerEvents();
-        Lifecycle.RunPhysicsStep();
-        Physics.Step(step);
+        // What neither trigger events nor physics-step work ran for has not moved since the bodies were synchronised.
+        bool moved = Physics.DeliverTriggerEvents();
+        moved |= Lifecycle.RunPhysicsStep();
+        Physics.Step(step, resync: moved);
     }
 
     void EndOfFrameDestroys()

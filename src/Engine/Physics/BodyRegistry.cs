@@ -431,8 +431,9 @@ internal sealed partial class BodyRegistry : IDisposable
     /// <summary>
     /// Kinematic bodies and followers take their transforms' poses (ragdoll bones only when
     /// something can reach them, see <see cref="KeepParked"/>); moved dynamic bodies are placed
-    /// anew. Runs before the trigger pass and again before the solver, to catch what the physics
-    /// step's scripts moved: a transform whose change count stands still is passed by unread.
+    /// anew. Runs before the trigger pass, and again before the solver when trigger events or
+    /// physics-step scripts ran in between and may have moved something: a transform whose change
+    /// count stands still is passed by unread.
     /// </summary>
     public void SyncFromTransforms()
     {

@@ -148,15 +148,17 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
 
     // ---- the frame's hooks ----
 
-    internal void DeliverTriggerEvents()
+    /// <summary>Synchronises the bodies and delivers the step's trigger events; false when there were none.</summary>
+    internal bool DeliverTriggerEvents()
     {
         registry.SyncFromTransforms();
-        triggers.Refresh();
+        return triggers.Refresh();
     }
 
-    internal void Step(float step)
+    /// <param name="resync">Whether code ran since the trigger pass synchronised the bodies, so they are synchronised again.</param>
+    internal void Step(float step, bool resync)
     {
-        registry.SyncFromTransforms();
+        if (resync) registry.SyncFromTransforms();
         registry.PoseNearMovers(step);
         registry.Solve(step);
         registry.WriteToTransforms();

@@ -21,14 +21,14 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
     readonly List<IDynamicTreeProxy> candidates = new();
     int step;
 
-    /// <summary>Finds this step's overlaps, then delivers entered, stays and left events.</summary>
-    public void Refresh()
+    /// <summary>Finds this step's overlaps, then delivers entered, stays and left events; false when there were none to deliver.</summary>
+    public bool Refresh()
     {
-        if (registry.Triggers.Count > 0 || pairs.Count > 0)
-        {
-            Detect();
-            Deliver();
-        }
+        if (registry.Triggers.Count == 0 && pairs.Count == 0) return false;
+        Detect();
+        bool any = pairs.Count > 0;
+        Deliver();
+        return any;
     }
 
     void Detect()

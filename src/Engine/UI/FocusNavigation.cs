@@ -30,6 +30,7 @@ internal sealed class FocusNavigation
     SceneObject? unscopedLastFocus;
     SceneObject? focused;
     bool shown;
+    bool wasPlaying;
     int heldDirection = -1;
     float repeatIn;
     Vector2 lastMouse = new(float.NaN);
@@ -50,6 +51,9 @@ internal sealed class FocusNavigation
         Collect(elements, top);
         if (top != scope) SwitchScope(top);
         if (focused != null && IndexOf(focused) < 0) focused = shown ? DefaultFocus() : null;
+        // The pointer jumps when play frees the cursor; that is no move of the player's.
+        if (wasPlaying) lastMouse = new(float.NaN);
+        wasPlaying = input.CursorCaptureWanted;
         FollowPointers(input);
 
         int direction = HeldDirection(input);
@@ -121,6 +125,9 @@ internal sealed class FocusNavigation
     {
         if (scope == null) unscopedLastFocus = focused;
         else if (!scope.IsDestroyed) scope.LastFocus = focused;
+        // A screen opened from play (the pause key) is met on keys or pad: its focus shows at once, so
+        // the first Enter presses what it shows.
+        if (top != null && scope == null && wasPlaying) shown = true;
         scope = top;
         var back = top == null ? unscopedLastFocus : top.LastFocus;
         if (back != null && IndexOf(back) >= 0) focused = back;

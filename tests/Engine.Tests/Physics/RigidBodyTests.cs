@@ -131,15 +131,26 @@ public class RigidBodyTests
         }
     }
 
+    /// <summary>Moves whatever stays in its trigger by a step's worth, during the trigger pass.</summary>
+    sealed class StayMover : Component
+    {
+        public Vector3 Stride;
+
+        protected internal override void TriggerStays(Collider other) => other.Transform.Root.Position += Stride;
+    }
+
     [Theory]
     // Creeping moves stay inside the broad phase's enlarged boxes; strides leave them every step.
-    [InlineData(Mover.Follower, 0.02f, false)]
-    [InlineData(Mover.Kinematic, 0.02f, false)]
-    [InlineData(Mover.Kinematic, 0.4f, false)]
-    [InlineData(Mover.KinematicWithChild, 0.02f, false)]
-    [InlineData(Mover.Kinematic, 0.02f, true)]
-    [InlineData(Mover.KinematicWithChild, 0.4f, true)]
-    public void AKinematicShapeMovedStepByStepIsHitWhereItIsNowAndNotWhereItWas(Mover kind, float stride, bool movedInThePhysicsStep)
+    // Moved between frames, by physics-step work, or by a trigger's handler during the step.
+    [InlineData(Mover.Follower, 0.02f, "frame")]
+    [InlineData(Mover.Kinematic, 0.02f, "frame")]
+    [InlineData(Mover.Kinematic, 0.4f, "frame")]
+    [InlineData(Mover.KinematicWithChild, 0.02f, "frame")]
+    [InlineData(Mover.Kinematic, 0.02f, "step")]
+    [InlineData(Mover.KinematicWithChild, 0.4f, "step")]
+    [InlineData(Mover.Kinematic, 0.4f, "trigger")]
+    [InlineData(Mover.KinematicWithChild, 0.02f, "trigger")]
+    public void AKinematicShapeMovedStepByStepIsHitWhereItIsNowAndNotWhereItWas(Mover kind, float stride, string movedBy)
     {
         using var scene = new PhysicsScene();
         for (int i = 0; i < 6; i++) scene.Box("Post", new Vector3(-20, 0, -20 + 3 * i), Vector3.One);
@@ -155,21 +166,28 @@ public class RigidBodyTests
         holder.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
         if (kind != Mover.Follower) mover.AddComponent<RigidBody>().IsKinematic = true;
         scene.Runtime.AddToScene(mover);
-        var pusher = scene.Runtime.NewObject("Pusher").AddComponent<StepMover>();
-        scene.Runtime.AddToScene(pusher.SceneObject);
         scene.Steps(3);
-        if (movedInThePhysicsStep) pusher.Target = mover.Transform;
-        pusher.Stride = new Vector3(stride, 0, 0);
+        var move = new Vector3(stride, 0, 0);
+        // Only the chosen mover is in the scene: with neither physics-step work nor trigger events, bodies are synced once a step.
+        if (movedBy == "step")
+        {
+            var pusher = scene.Runtime.NewObject("Pusher").AddComponent<StepMover>();
+            pusher.Target = mover.Transform;
+            pusher.Stride = move;
+            scene.Runtime.AddToScene(pusher.SceneObject);
+        }
+        if (movedBy == "trigger") scene.Trigger("Zone", Vector3.Zero, 100).SceneObject.AddComponent<StayMover>().Stride = move;
 
         for (int i = 0; i < 60; i++)
         {
-            if (!movedInThePhysicsStep) mover.Transform.Position += pusher.Stride;
+            if (movedBy == "frame") mover.Transform.Position += move;
             scene.Steps(1);
             var at = holder.Transform.Position;
             bool here = scene.Physics.Raycast(at + new Vector3(0.09f, 2, 0), -Vector3.UnitY, 5, LayerMask.All, out var hit) && hit.Collider.SceneObject == holder;
             bool behind = scene.Physics.Raycast(at + new Vector3(-0.11f, 2, 0), -Vector3.UnitY, 5, LayerMask.All, out _);
             Assert.True(here && !behind, $"step {i}: cube at {at}, hit where it is {here}, hit behind it {behind}");
         }
+        Assert.InRange(mover.Transform.Position.X, stride * 59.5f, stride * 60.5f);
     }
 
     /// <summary>Made dynamic in the air it falls; made dynamic resting on the floor, the floor holds it.</summary>

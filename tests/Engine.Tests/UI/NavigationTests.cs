@@ -242,6 +242,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_screen_opened_from_play_shows_its_focus_so_the_first_Enter_presses_it()
+    {
+        using var s = new Screen();
+        var input = s.Ui.Runtime.Input;
+        input.CursorCaptureWanted = true;
+        s.Ui.Device.MousePosition = new Vector2(300, 300);
+        s.Ui.Frame();
+        s.Ui.Device.MousePosition = new Vector2(320, 310);
+        s.Ui.Frame();
+
+        // The pause key opens a screen and frees the cursor.
+        s.Ui.Canvas.AddComponent<NavigationScope>().FirstFocus = s.C;
+        input.CursorCaptureWanted = false;
+        s.Ui.Frame();
+        Assert.Equal(("C", true), (s.Focused, s.Ui.Runtime.Ui.FocusShown));
+        s.Tap(Key.Enter);
+        Assert.Equal(1, s.Clicks.Clicks);
+    }
+
+    [Fact]
     public void The_mouse_hides_the_focus_and_still_clicks_and_keys_go_on_from_what_it_clicked()
     {
         using var s = new Screen();
