@@ -20,6 +20,7 @@ internal sealed class PhysicsQueries
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     readonly List<IDynamicTreeProxy> candidates = new();
     uint mask;
+    Transform? ignoring;
     int stamp;
 
     public PhysicsQueries(BodyRegistry registry)
@@ -34,17 +35,22 @@ internal sealed class PhysicsQueries
     bool AcceptProxy(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderProxy p || ((mask >> p.Owner.SceneObject.Layer) & 1) == 0) return false;
+        if (ignoring != null && p.Owner.Transform.IsChildOf(ignoring)) return false;
         registry.Freshen(p.Owner);
         return true;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, uint layers, out RaycastHit hit)
+    /// <param name="ignoring">Colliders on this transform or under it are passed through (a character's own limbs).</param>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, uint layers, Transform? ignoring, out RaycastHit hit)
     {
         hit = default;
         var tree = registry.Tree;
         if (tree == null || !Usable(origin, ref direction, maxDistance, layers)) return false;
         mask = layers;
-        if (!tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
+        this.ignoring = ignoring;
+        bool found = tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda);
+        this.ignoring = null;
+        if (!found) return false;
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, ((IColliderProxy)proxy!).Owner);
         return true;
     }

@@ -58,7 +58,11 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
 
     /// <summary>The nearest collider along a ray of at most <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit) =>
-        queries.Raycast(origin, direction, maxDistance, mask.Bits, out hit);
+        queries.Raycast(origin, direction, maxDistance, mask.Bits, null, out hit);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, float, LayerMask, out RaycastHit)"/>, passing through the colliders on <paramref name="ignoring"/> and under it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, Transform ignoring, out RaycastHit hit) =>
+        queries.Raycast(origin, direction, maxDistance, mask.Bits, ignoring, out hit);
 
     /// <summary>The first collider a sphere meets when swept along a direction; colliders it starts in are passed through.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit) =>

@@ -30,7 +30,8 @@ public sealed class FootstepSounds : Component
     public void PlayFootstepSound()
     {
         var mask = new LayerMask(~(1u << IgnoreRaycastLayer));
-        if (!Runtime.Physics.Raycast(Transform.Position + Transform.Up, -Vector3.UnitY, GroundRayLength, mask, out var hit)) return;
+        // The ray starts at the hips: the character's own legs are not the ground.
+        if (!Runtime.Physics.Raycast(Transform.Position + Transform.Up, -Vector3.UnitY, GroundRayLength, mask, Transform, out var hit)) return;
         var ground = hit.Collider.SceneObject;
         var renderer = ground.GetComponent<MeshRenderer>();
         if (renderer != null)

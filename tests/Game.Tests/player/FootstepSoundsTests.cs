@@ -91,6 +91,19 @@ public class FootstepSoundsTests
         Assert.Equal(heard, w.Step().Length == 1);
     }
 
+    [Theory]
+    [InlineData(true, "concrete")]
+    [InlineData(false, "metal")]
+    public void The_walkers_own_legs_are_not_the_ground_but_anything_else_underfoot_is(bool ownLeg, string kind)
+    {
+        using var w = new Walker();
+        w.Ground(Concrete);
+        var leg = w.Runtime.Box("Leg", new Vector3(0, 0.4f, 0), new Vector3(0.2f, 0.5f, 0.2f), Build.Characters, isStatic: false);
+        leg.SceneObject.AddComponent<MeshRenderer>().MainTexture = Metal;
+        if (ownLeg) leg.Transform.SetParent(w.Feet.Transform);
+        Assert.StartsWith(kind, Assert.Single(w.Step()));
+    }
+
     [Fact]
     public void A_kind_without_clips_ends_the_search()
     {
