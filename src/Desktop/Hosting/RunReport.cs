@@ -9,7 +9,8 @@ namespace Extraction.Desktop.Hosting;
 /// <summary>
 /// The JSON report of a run (<c>--report</c>). Everything but the measured figures (frameMs,
 /// startupMs, the times of sceneLoads, allocatedBytesPerFrame) depends only on the scene, the timeline, the frame delta and the seed.
-/// A frame's time runs from its start to the end of presenting it, the wait for the frame cap left out.
+/// A frame's time runs from its start to the end of presenting it, the wait for the frame cap left out;
+/// frameMs leaves out the frames that load a scene, which sceneLoads times.
 /// </summary>
 public static class RunReport
 {

@@ -15,6 +15,8 @@ public sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameSta
     readonly long[] frameStarts = new long[KeptFrameStarts];
     int scenesSeen;
     long processStart;
+    // The start-up scene's first frame comes first.
+    bool sceneStarts = true;
 
     public int FramesRun { get; private set; }
 
@@ -25,6 +27,7 @@ public sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameSta
         while ((frameLimit is not int limit || FramesRun < limit) && !runtime.QuitRequested && !platform.CloseRequested)
         {
             float delta = platform.NextDelta(runtime);
+            int loadsBefore = runtime.Scenes.ScenesLoaded;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             frameStarts[(runtime.Clock.FrameCount + 1) % KeptFrameStarts] = start;
@@ -32,7 +35,9 @@ public sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameSta
             platform.Draw(runtime);
             platform.Present();
             long end = Stopwatch.GetTimestamp();
-            stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            bool built = runtime.Scenes.ScenesLoaded != loadsBefore;
+            stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, built || sceneStarts);
+            sceneStarts = built;
             if (FramesRun == 0) stats.StartupMilliseconds = Milliseconds(end);
             NoteSceneShown(end);
             platform.WaitForFrameCap();

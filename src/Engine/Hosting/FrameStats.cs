@@ -13,8 +13,12 @@ public sealed class FrameStats
     /// <summary>The scenes kept in <see cref="ScenesShown"/>; a run that changes scene more often keeps its first ones.</summary>
     public const int KeptScenes = 100;
 
+    /// <summary>Every frame run, loads included.</summary>
     public long Count { get; private set; }
+    /// <summary>The frames that built a scene or were a new scene's first.</summary>
+    public long LoadFrames { get; private set; }
     public double LastMilliseconds { get; private set; }
+    /// <summary>The slowest frame of play (see <see cref="Add"/>).</summary>
     public double MaxMilliseconds { get; private set; }
     /// <summary>From the start of the process to the end of the first frame's presenting; 0 before it.</summary>
     public double StartupMilliseconds { get; set; }
@@ -27,13 +31,20 @@ public sealed class FrameStats
         if (scenesShown.Count < KeptScenes) scenesShown.Add(shown);
     }
 
-    public void Add(double frameMilliseconds, long frameAllocatedBytes)
+    /// <param name="loading">The frame built a scene or was a new scene's first: it is counted in that
+    /// scene's load time (<see cref="ScenesShown"/>), not among the frame times of play.</param>
+    public void Add(double frameMilliseconds, long frameAllocatedBytes, bool loading = false)
     {
         Count++;
         LastMilliseconds = frameMilliseconds;
+        allocatedBytes.Add(frameAllocatedBytes);
+        if (loading)
+        {
+            LoadFrames++;
+            return;
+        }
         MaxMilliseconds = Math.Max(MaxMilliseconds, frameMilliseconds);
         milliseconds.Add(frameMilliseconds);
-        allocatedBytes.Add(frameAllocatedBytes);
     }
 
     /// <summary>The frame time below which the given percentage (0..100) of frames fall; 0 with no frames.</summary>

@@ -17,6 +17,32 @@ public class FrameStatsTests
         Assert.Equal(100, stats.LastMilliseconds);
     }
 
+    [Fact]
+    public void Frames_that_load_a_scene_count_as_frames_but_not_among_the_times_of_play()
+    {
+        var stats = new FrameStats();
+        stats.Add(400, 0, loading: true);
+        for (int i = 1; i <= 100; i++) stats.Add(i, 0);
+        stats.Add(900, 0, loading: true);
+        Assert.Equal((102, 2), (stats.Count, stats.LoadFrames));
+        Near(99, stats.PercentileMilliseconds(99));
+        Assert.Equal(100, stats.MaxMilliseconds);
+        Assert.Equal(900, stats.LastMilliseconds);
+    }
+
+    [Fact]
+    public void The_frame_loop_marks_a_scene_change_and_the_new_scenes_first_frame_as_its_load()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("Next", r => r.CreateObject("Marker"));
+        host.Step(5);
+        Assert.Equal(1, host.Stats.LoadFrames);
+        host.Runtime.Scenes.Load("Next");
+        host.Step(5);
+        Assert.Equal("Next", host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal((10, 3), (host.Stats.Count, host.Stats.LoadFrames));
+    }
+
     [Theory]
     [InlineData(1, 0.05, 3.0)]      // sub-millisecond frames, a microsecond apart
     [InlineData(2, 0.5, 40.0)]
