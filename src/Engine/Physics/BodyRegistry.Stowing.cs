@@ -72,16 +72,7 @@ internal sealed partial class BodyRegistry
         body.MotionType = MotionType.Dynamic;
         PlaceBody(rb);
         slot.AppliedMass = float.NaN;
-        ApplySettings(rb);
-        rb.TakePendingVelocity(out var velocity, out var angular);
-        if (!rb.IsKinematic)
-        {
-            body.Velocity = velocity.ToJ();
-            body.AngularVelocity = angular.ToJ();
-        }
-        bodies.Add(rb);
-        bodiesUnsorted = true;
-        RefreshMobility(rb.SceneObject);
+        StartMoving(rb, body);
         return true;
     }
 

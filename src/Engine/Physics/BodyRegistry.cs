@@ -279,6 +279,12 @@ internal sealed partial class BodyRegistry : IDisposable
             slot.Members.Add(c);
         }
         RebuildShapes(rb);
+        StartMoving(rb, body);
+    }
+
+    // A body joining the world: the component's settings, the velocity it was given before, a place in the step.
+    void StartMoving(RigidBody rb, JBody body)
+    {
         ApplySettings(rb);
         rb.TakePendingVelocity(out var velocity, out var angular);
         if (!rb.IsKinematic)
