@@ -22,9 +22,10 @@ public static class DesktopRun
     /// <param name="display">The X display of a window run; null runs headless.</param>
     /// <param name="whileRunning">Watches the process (its memory, say) until it ends.</param>
     /// <param name="files">Other files the run's settings folder starts with (the progress file, an input timeline), by name.</param>
-    public static JsonObject Report(IEnumerable<string> args, string settingsJson, string? display, Action<Process>? whileRunning = null, IReadOnlyDictionary<string, string>? files = null)
+    /// <param name="keptFolder">A settings folder of the caller's that outlives the run (its content cache, say); by default a fresh one, removed afterwards.</param>
+    public static JsonObject Report(IEnumerable<string> args, string settingsJson, string? display, Action<Process>? whileRunning = null, IReadOnlyDictionary<string, string>? files = null, string? keptFolder = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "extraction-bench-run-" + Guid.NewGuid().ToString("N"));
+        var folder = keptFolder ?? NewFolder();
         Directory.CreateDirectory(folder);
         try
         {
@@ -55,7 +56,9 @@ public static class DesktopRun
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            if (keptFolder == null) Directory.Delete(folder, recursive: true);
         }
     }
+
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "extraction-bench-run-" + Guid.NewGuid().ToString("N"));
 }
