@@ -35,25 +35,21 @@ public sealed class LevelsBench : IBenchmark
             var ticks = new List<long>(FrameLimit);
             long allocated = 0, loading = 0;
             int playFrames = 0;
-            bool sceneStarts = true;
+            var loadFrames = new SceneLoadFrames(runtime.Scenes);
             while (!runtime.QuitRequested && ticks.Count < FrameLimit)
             {
-                int loads = runtime.Scenes.ScenesLoaded;
+                loadFrames.FrameStarts();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 runtime.Frame(Dt);
                 ticks.Add(Stopwatch.GetTimestamp() - start);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                // A frame that builds a scene (the next level's at the exit, a restart's), and a scene's
-                // first frame, which bakes its navigation mesh, are its load, not play.
-                bool loaded = runtime.Scenes.ScenesLoaded != loads;
-                if (loaded || sceneStarts) loading += bytes;
+                if (loadFrames.FrameWasLoad()) loading += bytes;
                 else
                 {
                     allocated += bytes;
                     playFrames++;
                 }
-                sceneStarts = loaded;
             }
             string name = $"frame.level.{level.ToLowerInvariant()}";
             new Samples([.. ticks]).PrintMs(figures, name + ".ms");

@@ -15,8 +15,7 @@ public sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameSta
     readonly long[] frameStarts = new long[KeptFrameStarts];
     int scenesSeen;
     long processStart;
-    // The start-up scene's first frame comes first.
-    bool sceneStarts = true;
+    readonly SceneLoadFrames loadFrames = new(runtime.Scenes);
 
     public int FramesRun { get; private set; }
 
@@ -27,7 +26,7 @@ public sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameSta
         while ((frameLimit is not int limit || FramesRun < limit) && !runtime.QuitRequested && !platform.CloseRequested)
         {
             float delta = platform.NextDelta(runtime);
-            int loadsBefore = runtime.Scenes.ScenesLoaded;
+            loadFrames.FrameStarts();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             frameStarts[(runtime.Clock.FrameCount + 1) % KeptFrameStarts] = start;
@@ -35,9 +34,7 @@ public sealed class FrameLoop(Runtime runtime, IFramePlatform platform, FrameSta
             platform.Draw(runtime);
             platform.Present();
             long end = Stopwatch.GetTimestamp();
-            bool built = runtime.Scenes.ScenesLoaded != loadsBefore;
-            stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, built || sceneStarts);
-            sceneStarts = built;
+            stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, loadFrames.FrameWasLoad());
             if (FramesRun == 0) stats.StartupMilliseconds = Milliseconds(end);
             NoteSceneShown(end);
             platform.WaitForFrameCap();
