@@ -48,9 +48,18 @@ internal sealed class PhysicsQueries
         if (tree == null || !Usable(origin, ref direction, maxDistance, layers)) return false;
         mask = layers;
         this.ignoring = ignoring;
-        bool found = tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda);
-        this.ignoring = null;
-        if (!found) return false;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        try
+        {
+            // The other queries share the filter: none of them may pass through what this one did.
+            if (!tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda)) return false;
+        }
+        finally
+        {
+            this.ignoring = null;
+        }
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, ((IColliderProxy)proxy!).Owner);
         return true;
     }
