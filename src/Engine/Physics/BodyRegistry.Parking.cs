@@ -24,6 +24,9 @@ internal sealed partial class BodyRegistry
     // Parked bodies the solver may refit to their exact boxes this step: they were awake or are going to sleep.
     readonly List<BodySlot> settling = new();
 
+    /// <summary>A parked bone posed since the last synchronisation left its box: the next one files it anew.</summary>
+    public bool RefileWanted { get; private set; }
+
     /// <summary>
     /// Parks a kinematic chain bone, or keeps its box around its root, and takes its transform's
     /// pose as a bone posed every step would, to give it to the body when something tests it.

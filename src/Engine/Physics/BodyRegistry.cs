@@ -396,6 +396,7 @@ internal sealed partial class BodyRegistry : IDisposable
         slot.PosePending = false;
         if (!slot.Parked) return;
         slot.NeedsRefile |= !kept;
+        RefileWanted |= !kept;
         KeepFiledBoxes(slot);
     }
 
@@ -446,6 +447,7 @@ internal sealed partial class BodyRegistry : IDisposable
     public void SyncFromTransforms()
     {
         if (world == null) return;
+        RefileWanted = false;
         foreach (var slot in followers)
         {
             var t = slot.Transform;
