@@ -74,7 +74,7 @@ public sealed class Transform
         set
         {
             value = Checked(value);
-            if (value == Position) return;
+            if (!dirty && value == world.Translation) return;
             SetLocalPosition(parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix));
         }
     }
@@ -85,7 +85,7 @@ public sealed class Transform
         set
         {
             value = Normalised(value);
-            if (value == Rotation) return;
+            if (!dirty && value == worldRotation) return;
             SetLocalRotation(parent == null ? value : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * value));
         }
     }
@@ -185,7 +185,8 @@ public sealed class Transform
     internal int Changes => changes;
 
     // Setting what is already there leaves the cached world pose valid: a character standing still
-    // re-marks its whole hierarchy every frame otherwise.
+    // re-marks its whole hierarchy every frame otherwise. A world value is compared only while the
+    // cached pose is fresh: the trip through the parent's inverse rounds.
     void SetLocalPosition(Vector3 value)
     {
         if (value == localPosition) return;
