@@ -3,13 +3,15 @@ using System.Numerics;
 namespace Extraction.Engine.Navigation;
 
 /// <summary>
-/// Plans the rectangles a path crosses. Between joined rectangles it plans over the crossings
-/// between clusters: the start and the goal are joined to the crossings of their clusters by a
-/// search inside each, A* runs over the small crossing graph, and the way is put together from the
-/// links stored with its edges. A rectangle is entered at the point of its portal nearest to where
-/// the previous one was entered, so costs follow real walkable polylines (string pulling then makes
-/// the way taut). Toward a goal that cannot be reached, A* over all the rectangles finds the nearest
-/// one that can. All working arrays are reused; a query allocates nothing.
+/// Plans the rectangles a path crosses. Between clusters no search runs: the ways from every
+/// rectangle to each crossing out of its cluster, from each crossing to every rectangle of the
+/// cluster it enters, and between every two crossings are stored at the bake, so a plan weighs each
+/// pair of a crossing out of the start's cluster and one into the goal's and reads the best way back
+/// link by link. Within one cluster (and where a link that runs one way only leaves the stored ways
+/// short) A* over the rectangles finds the way. A rectangle is entered at the point of its portal
+/// nearest to where the previous one was entered, so costs follow real walkable polylines (string
+/// pulling then makes the way taut). Toward a goal that cannot be reached, the way leads to the
+/// reachable point nearest to it. All working arrays are reused; a query allocates nothing.
 /// </summary>
 internal sealed class PathPlanner
 {

@@ -9,6 +9,9 @@ internal sealed class RectClusters
 {
     /// <summary>By default a cluster holds at most this many rectangles.</summary>
     public const int DefaultSize = 64;
+    // On a large floor clusters grow with it, so that the crossings between them, whose distances
+    // are kept pair by pair, stay a few hundred.
+    const int MostClusters = 128;
 
     /// <summary>The cluster of each rectangle, and its place among the cluster's rectangles.</summary>
     public readonly int[] Of, Local;
@@ -18,6 +21,7 @@ internal sealed class RectClusters
     public RectClusters(PortalTable table, int maxSize = DefaultSize)
     {
         int n = table.RectCount;
+        maxSize = Math.Max(maxSize, n / MostClusters);
         var parent = new int[n];
         var size = new int[n];
         for (int r = 0; r < n; r++)

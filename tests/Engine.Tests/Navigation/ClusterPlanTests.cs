@@ -198,6 +198,24 @@ public class ClusterPlanTests
             }
     }
 
+    [Fact]
+    public void Where_a_link_runs_one_way_only_the_way_over_it_is_still_found()
+    {
+        // Three cells in a row; the first leads into the second but not back, and the first two form one cluster.
+        var settings = new NavigationSettings { CellSize = 1, AgentRadius = 0 };
+        NavRect Cell(int x, int firstLink, int links) => new() { X0 = x, Z0 = 0, X1 = x + 1, Z1 = 1, FirstLink = firstLink, LinkCount = links };
+        NavLink East(int from, int x) => new() { From = from, To = from + 1, Side = WalkableSpans.East, Lo = 0, Hi = 1, Left = new(x, 0, 1), Right = new(x, 0, 0) };
+        NavLink West(int from, int x) => new() { From = from, To = from - 1, Side = WalkableSpans.West, Lo = 0, Hi = 1, Left = new(x, 0, 0), Right = new(x, 0, 1) };
+        var mesh = new NavigationMesh(settings, 0, 0, 0, 0, new int[1], [], [], [Cell(0, 0, 1), Cell(1, 1, 1), Cell(2, 2, 1)], [East(0, 1), East(1, 2), West(2, 2)]);
+        var planner = new PathPlanner(mesh, clusterSize: 2);
+        var corridor = new List<int>();
+
+        Assert.True(planner.Plan(0, new Vector3(0.5f, 0, 0.5f), 2, new Vector3(2.5f, 0, 0.5f), partial: false, corridor, out int end));
+
+        Assert.Equal([0, 1], corridor);
+        Assert.Equal(2, end);
+    }
+
     static float SquareDistance(Vector3 point, float minX, float maxX, float minZ, float maxZ)
     {
         float dx = point.X - Math.Clamp(point.X, minX, maxX), dz = point.Z - Math.Clamp(point.Z, minZ, maxZ);
