@@ -231,10 +231,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var identity = Matrix4x4.Identity;
         foreach (var model in characters.Active)
             if (model.Key.CastShadows && reach.Casts(model.Centre, model.Radius))
+            {
                 Raylib.DrawMesh(CharacterBatches.DepthDrawable(model), depthMaterial, identity);
+                shadowCache?.Drawn(model.Centre, model.Radius);
+            }
         // A shadow shows less than the surface: one level coarser.
         foreach (var (r, world, level) in casters)
+        {
             Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
+            shadowCache?.Drawn(world.Translation, Frustum.BoundingRadius(r.Shape, world));
+        }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();

@@ -37,15 +37,16 @@ internal sealed partial class ShadowDepthTarget : IDisposable
     public RenderTexture2D Target { get; }
 
     /// <summary>
-    /// Copies the square of <paramref name="into"/>'s size whose lower-left texel is (<paramref name="x"/>,
-    /// <paramref name="y"/>) of this target over the whole of <paramref name="into"/>, texel for texel.
+    /// Copies the rectangles of <paramref name="into"/> (its texels, lower-left corner and size) from this
+    /// target, offset by (<paramref name="x"/>, <paramref name="y"/>), texel for texel.
     /// </summary>
-    public void CopyInto(ShadowDepthTarget into, int x, int y)
+    public void CopyInto(ShadowDepthTarget into, int x, int y, List<(int X, int Y, int Width, int Height)> rectangles)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
         Rlgl.BindFramebuffer(DrawFramebuffer, into.framebuffer);
-        BlitFramebuffer(x, y, x + into.Size, y + into.Size, 0, 0, into.Size, into.Size, DepthBufferBit);
+        foreach (var r in rectangles)
+            BlitFramebuffer(x + r.X, y + r.Y, x + r.X + r.Width, y + r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, DepthBufferBit);
         Rlgl.DisableFramebuffer();
     }
 

@@ -21,6 +21,12 @@ internal sealed class StaticShadowCache : IDisposable
     readonly List<ShadowDraw> draws = new();
     long drawsVertices;
     int serving;
+    /// <summary>Whether the view's map holds the serving map's square from <see cref="copiedFrom"/> and the moving casters in <see cref="drawn"/>.</summary>
+    bool viewHolds;
+    (int X, int Y) copiedFrom;
+    (int X, int Y) viewOrigin;
+    int viewSize;
+    readonly List<(int X, int Y, int Width, int Height)> drawn = new();
     ShadowGrid grid;
     Vector3 lightDirection;
 
@@ -60,15 +66,40 @@ internal sealed class StaticShadowCache : IDisposable
             Draw(maps[1 - serving], plan.Next, work.FirstPart, work.PartCount, plan.Parts, depth);
         }
         if (work.Swap) serving = 1 - serving;
+        if (work.Redraw || work.Swap) viewHolds = false;
         var (top, length) = layout.Depth(plan.Current);
         view.Fit(grid, focus, top, length);
     }
 
-    /// <summary>Copies the serving map's square under the view's map into it.</summary>
+    /// <summary>
+    /// Copies the serving map's square under the view's map into it: where the moving casters were drawn
+    /// last frame if the view's map still holds last frame's copy, otherwise whole.
+    /// </summary>
     public void CopyInto(ShadowMap view)
     {
-        var (x, y) = layout.CopyFrom(plan.Current, view.Origin);
-        maps[serving].CopyInto(view.DepthTarget, x, y);
+        var from = layout.CopyFrom(plan.Current, view.Origin);
+        if (!viewHolds || from != copiedFrom)
+        {
+            drawn.Clear();
+            drawn.Add((0, 0, view.Resolution, view.Resolution));
+        }
+        maps[serving].CopyInto(view.DepthTarget, from.X, from.Y, drawn);
+        drawn.Clear();
+        viewHolds = true;
+        copiedFrom = from;
+        viewOrigin = view.Origin;
+        viewSize = view.Resolution;
+    }
+
+    /// <summary>Notes a moving caster drawn into the view's map after <see cref="CopyInto"/>, to be wiped next frame.</summary>
+    public void Drawn(Vector3 centre, float radius)
+    {
+        var at = grid.ToGrid(centre);
+        float r = radius / layout.Texel;
+        // A texel more each way: a triangle's edge may touch the texel past the sphere's.
+        int x0 = Math.Max((int)MathF.Floor(at.X - r) - 1 - viewOrigin.X, 0), y0 = Math.Max((int)MathF.Floor(at.Y - r) - 1 - viewOrigin.Y, 0);
+        int x1 = Math.Min((int)MathF.Ceiling(at.X + r) + 1 - viewOrigin.X, viewSize), y1 = Math.Min((int)MathF.Ceiling(at.Y + r) + 1 - viewOrigin.Y, viewSize);
+        if (x1 > x0 && y1 > y0) drawn.Add((x0, y0, x1 - x0, y1 - y0));
     }
 
     (Matrix4x4 View, Matrix4x4 Projection) Square(ShadowPlacement at)
