@@ -19,8 +19,8 @@ internal sealed record GraphicsProfile
     public required int ShadowInterval { get; init; }
     /// <summary>
     /// How far (metres) the eye may move before the still casters' depth, kept in a larger map and copied into
-    /// the view's each frame under the moving casters, must be drawn again; 0 keeps none and draws every caster
-    /// into the view's map every <see cref="ShadowInterval"/> frames.
+    /// the view's map under the moving casters whenever that is drawn, must be drawn again; 0 keeps none and
+    /// draws every caster into the view's map each time.
     /// </summary>
     public required float ShadowCacheMargin { get; init; }
     /// <summary>Half the side of the square around the view that casts and receives shadows.</summary>

@@ -159,24 +159,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
         var reach = default(ShadowReach);
-        bool drawShadows = false;
-        if (shadows)
+        bool drawShadows = shadows && shadowSchedule.IsDue(sun!.Transform.Rotation);
+        if (drawShadows)
         {
             var sunRotation = sun!.Transform.Rotation;
             var focus = eye + Vector3.Transform(Vector3.UnitZ, rotation) * (shadowMap!.Radius * ShadowAhead);
-            if (shadowCache != null)
-            {
-                shadowCache.Update(shadowMap, sunRotation, batchVersion + terrains.Version, eye, focus, depthMaterial);
-                drawShadows = true;
-            }
-            else if (shadowSchedule.IsDue(sunRotation))
-            {
-                shadowMap.Fit(focus, sunRotation);
-                drawShadows = true;
-            }
-            if (drawShadows) reach = new ShadowReach(new Frustum(shadowMap.ViewProjection), frustum, Vector3.Transform(Vector3.UnitZ, sunRotation), shadowMap.Length);
+            if (shadowCache != null) shadowCache.Update(shadowMap, sunRotation, batchVersion + terrains.Version, eye, focus, depthMaterial);
+            else shadowMap.Fit(focus, sunRotation);
+            reach = new ShadowReach(new Frustum(shadowMap.ViewProjection), frustum, Vector3.Transform(Vector3.UnitZ, sunRotation), shadowMap.Length);
         }
-        else shadowSchedule.Forget();
+        if (!shadows) shadowSchedule.Forget();
         Gather(frustum, reach, drawShadows);
         if (drawShadows) DrawShadowCasters(shadowMap!, reach);
         lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
