@@ -40,6 +40,9 @@ public sealed class NavigationWorld : IDebugGeometry
         }
     }
 
+    /// <summary>How many rectangles a cluster of the planner holds at most; small floors split into several with a small one.</summary>
+    internal int ClusterSize { get; set; } = RectClusters.DefaultSize;
+
     /// <summary>Rises by one with every bake, so agents know when their paths went stale.</summary>
     internal int Version { get; private set; }
 
@@ -102,7 +105,7 @@ public sealed class NavigationWorld : IDebugGeometry
     void Install(NavigationMesh baked)
     {
         mesh = baked;
-        planner = new PathPlanner(baked);
+        planner = new PathPlanner(baked, ClusterSize);
         Version++;
     }
 
