@@ -40,7 +40,10 @@ public sealed class NavigationWorld : IDebugGeometry
         }
     }
 
-    /// <summary>How many rectangles a cluster of the planner holds at most; small floors split into several with a small one.</summary>
+    /// <summary>
+    /// How many rectangles a cluster of the planner holds at most, from the next bake on; a small
+    /// value splits even a small floor into several clusters.
+    /// </summary>
     internal int ClusterSize { get; set; } = RectClusters.DefaultSize;
 
     /// <summary>Rises by one with every bake, so agents know when their paths went stale.</summary>
