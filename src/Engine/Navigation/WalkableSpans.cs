@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Extraction.Engine.Navigation;
 
 /// <summary>
@@ -23,9 +21,6 @@ internal sealed class WalkableSpans
     public readonly bool[] Removed;
 
     public int Count => Floor.Length;
-
-    // Spans a thread takes at a time when linking and eroding.
-    const int Chunk = 8192;
 
     public WalkableSpans(SolidHeightfield solid, float agentHeight, float maxClimb)
     {
@@ -66,36 +61,32 @@ internal sealed class WalkableSpans
         return above == -1 || solid.Min[above] - solid.Max[s] >= agentHeight;
     }
 
-    // Each span's links depend on nothing but the floors, so runs of spans link on several threads.
-    void Connect(float[] ceiling, float agentHeight, float maxClimb) =>
-        Parallel.ForEach(Partitioner.Create(0, Count, Chunk), range =>
-        {
-            for (int s = range.Item1; s < range.Item2; s++) Connect(s, ceiling, agentHeight, maxClimb);
-        });
-
-    void Connect(int s, float[] ceiling, float agentHeight, float maxClimb)
+    void Connect(float[] ceiling, float agentHeight, float maxClimb)
     {
-        int x = Column[s] % Width, z = Column[s] / Width;
-        for (int d = 0; d < 4; d++)
+        for (int s = 0; s < Count; s++)
         {
-            int nx = x + StepX[d], nz = z + StepZ[d];
-            int best = -1;
-            if (nx >= 0 && nz >= 0 && nx < Width && nz < Depth)
+            int x = Column[s] % Width, z = Column[s] / Width;
+            for (int d = 0; d < 4; d++)
             {
-                int column = nx + nz * Width;
-                float bestStep = float.MaxValue;
-                for (int t = ColumnStart[column]; t < ColumnStart[column + 1]; t++)
+                int nx = x + StepX[d], nz = z + StepZ[d];
+                int best = -1;
+                if (nx >= 0 && nz >= 0 && nx < Width && nz < Depth)
                 {
-                    float step = MathF.Abs(Floor[t] - Floor[s]);
-                    float gap = MathF.Min(ceiling[s], ceiling[t]) - MathF.Max(Floor[s], Floor[t]);
-                    if (step <= maxClimb && gap >= agentHeight && step < bestStep)
+                    int column = nx + nz * Width;
+                    float bestStep = float.MaxValue;
+                    for (int t = ColumnStart[column]; t < ColumnStart[column + 1]; t++)
                     {
-                        best = t;
-                        bestStep = step;
+                        float step = MathF.Abs(Floor[t] - Floor[s]);
+                        float gap = MathF.Min(ceiling[s], ceiling[t]) - MathF.Max(Floor[s], Floor[t]);
+                        if (step <= maxClimb && gap >= agentHeight && step < bestStep)
+                        {
+                            best = t;
+                            bestStep = step;
+                        }
                     }
                 }
+                Links[s * 4 + d] = best;
             }
-            Links[s * 4 + d] = best;
         }
     }
 
@@ -108,49 +99,35 @@ internal sealed class WalkableSpans
     {
         float limit = radius / cellSize * (radius / cellSize) - 1e-4f;
         if (limit <= 0) return;
-        // Floods only ever mark floors removed, so runs of spans flood on several threads.
-        Parallel.ForEach(Partitioner.Create(0, Count, Chunk), () => new Flood(Count), (range, _, flood) =>
+        var stamp = new int[Count];
+        var queue = new int[Count];
+        int mark = 0;
+        for (int b = 0; b < Count; b++)
         {
-            for (int b = range.Item1; b < range.Item2; b++) FloodFrom(b, limit, flood);
-            return flood;
-        }, _ => { });
-    }
-
-    // What one thread's floods keep: which floors the current flood has reached, and its queue.
-    sealed class Flood(int count)
-    {
-        public readonly int[] Stamp = new int[count];
-        public int[] Queue = new int[64];
-        public int Mark;
-    }
-
-    void FloodFrom(int b, float limit, Flood flood)
-    {
-        int bx = Column[b] % Width, bz = Column[b] / Width;
-        var stamp = flood.Stamp;
-        for (int d = 0; d < 4; d++)
-        {
-            if (Links[b * 4 + d] != -1) continue;
-            // The blocked cell beside b; flood outward from b through the floors too close to it.
-            int sx = bx + StepX[d], sz = bz + StepZ[d];
-            int mark = ++flood.Mark;
-            int head = 0, tail = 0;
-            flood.Queue[tail++] = b;
-            stamp[b] = mark;
-            while (head < tail)
+            int bx = Column[b] % Width, bz = Column[b] / Width;
+            for (int d = 0; d < 4; d++)
             {
-                int s = flood.Queue[head++];
-                Removed[s] = true;
-                for (int e = 0; e < 4; e++)
+                if (Links[b * 4 + d] != -1) continue;
+                // The blocked cell beside b; flood outward from b through the floors too close to it.
+                int sx = bx + StepX[d], sz = bz + StepZ[d];
+                mark++;
+                int head = 0, tail = 0;
+                queue[tail++] = b;
+                stamp[b] = mark;
+                while (head < tail)
                 {
-                    int t = Links[s * 4 + e];
-                    if (t == -1 || stamp[t] == mark) continue;
-                    int gx = Math.Max(0, Math.Abs(Column[t] % Width - sx) - 1);
-                    int gz = Math.Max(0, Math.Abs(Column[t] / Width - sz) - 1);
-                    if (gx * gx + gz * gz >= limit) continue;
-                    stamp[t] = mark;
-                    if (tail == flood.Queue.Length) Array.Resize(ref flood.Queue, tail * 2);
-                    flood.Queue[tail++] = t;
+                    int s = queue[head++];
+                    Removed[s] = true;
+                    for (int e = 0; e < 4; e++)
+                    {
+                        int t = Links[s * 4 + e];
+                        if (t == -1 || stamp[t] == mark) continue;
+                        int gx = Math.Max(0, Math.Abs(Column[t] % Width - sx) - 1);
+                        int gz = Math.Max(0, Math.Abs(Column[t] / Width - sz) - 1);
+                        if (gx * gx + gz * gz >= limit) continue;
+                        stamp[t] = mark;
+                        queue[tail++] = t;
+                    }
                 }
             }
         }
