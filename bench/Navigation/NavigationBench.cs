@@ -37,22 +37,27 @@ public sealed class NavigationBench : IBenchmark
         for (int i = 0; i < pairs.Length; i++) pairs[i] = (RandomPoint(navigation, random), RandomPoint(navigation, random));
         var corners = new List<Vector3>(64);
         int found = 0, connected = 0, foundConnected = 0;
+        double length = 0;
         var parts = Parts(navigation.Mesh);
         // A full pass first, which also counts the pairs found.
         for (int i = 0; i < pairs.Length; i++)
         {
             bool path = navigation.FindPath(pairs[i].From, pairs[i].To, corners);
             if (path) found++;
+            for (int k = 1; k < corners.Count; k++) length += Vector3.Distance(corners[k - 1], corners[k]);
             if (!Connected(navigation, parts, pairs[i].From, pairs[i].To)) continue;
             connected++;
             if (path) foundConnected++;
         }
-        // More passes, so that the background compiler has finished with every method on the way.
-        for (int pass = 0; pass < 3; pass++)
+        // More passes, so that the background compiler has finished with every method on the way:
+        // it starts only once no new method has been compiled for a while, so passes run for a second.
+        long warm = Stopwatch.GetTimestamp();
+        for (int pass = 0; pass < 3 || Stopwatch.GetElapsedTime(warm).TotalSeconds < 1; pass++)
             for (int i = 0; i < pairs.Length; i++) navigation.FindPath(pairs[i].From, pairs[i].To, corners);
         var samples = figures.Measure(pairs.Length, i => navigation.FindPath(pairs[i].From, pairs[i].To, corners), warmup: 0);
         samples.PrintUs(figures, "navigation.path_query_us");
         figures.Print("navigation.path_query.found", 100.0 * found / pairs.Length, "%");
+        figures.Print("navigation.path_query.mean_length_m", length / Math.Max(1, found), "m");
         figures.Print("navigation.path_query.connected_pairs", 100.0 * connected / pairs.Length, "%");
         figures.Print("navigation.path_query.found_among_connected", 100.0 * foundConnected / Math.Max(1, connected), "%");
         long bytes = Figures.Allocated(() => { for (int i = 0; i < pairs.Length; i++) navigation.FindPath(pairs[i].From, pairs[i].To, corners); });

@@ -17,6 +17,12 @@ internal sealed record GraphicsProfile
     public required int ShadowTaps { get; init; }
     /// <summary>Frames a shadow map is used for before it is drawn again; moving shadows then trail by as many frames less one.</summary>
     public required int ShadowInterval { get; init; }
+    /// <summary>
+    /// How far (metres) the eye may move before the still casters' depth, kept in a larger map and copied into
+    /// the view's map under the moving casters whenever that is drawn, must be drawn again; 0 keeps none and
+    /// draws every caster into the view's map each time.
+    /// </summary>
+    public required float ShadowCacheMargin { get; init; }
     /// <summary>Half the side of the square around the view that casts and receives shadows.</summary>
     public required float ShadowRadius { get; init; }
     /// <summary>Nothing farther than this is drawn (a camera's own far clip may be nearer).</summary>
@@ -49,6 +55,7 @@ internal sealed record GraphicsProfile
         ShadowTaps = 1,
         SmallestCaster = 0,
         ShadowInterval = 1,
+        ShadowCacheMargin = 0,
         ShadowRadius = 0,
         DrawDistance = 60,
         RoundSegments = 16,
@@ -69,6 +76,7 @@ internal sealed record GraphicsProfile
         ShadowTaps = 4,
         SmallestCaster = 0.06f,
         ShadowInterval = 2,
+        ShadowCacheMargin = 6,
         ShadowRadius = 22,
         DrawDistance = 120,
         RoundSegments = 24,
@@ -89,6 +97,7 @@ internal sealed record GraphicsProfile
         ShadowTaps = 16,
         SmallestCaster = 0.03f,
         ShadowInterval = 1,
+        ShadowCacheMargin = 0,
         ShadowRadius = 30,
         DrawDistance = 500,
         RoundSegments = 32,

@@ -20,6 +20,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const float OpaqueAlpha = 0.999f;
     // rlgl's face names; the view mirrors z (see ViewMatrices), so outward faces are the GL "back" ones.
     const int CullFront = 0, CullBack = 1;
+    /// <summary>The shadow's square is centred this share of its radius ahead of the eye, where the view looks.</summary>
+    const float ShadowAhead = 0.6f;
+    /// <summary>Frames a kept map of the still casters placed ahead is drawn over.</summary>
+    const int ShadowCacheParts = 8;
 
     static readonly Raylib_cs.Color NoCamera = new(24, 26, 30, 255);
 
@@ -37,6 +41,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap? shadowMap;
     readonly SceneTarget? target;
     readonly ShadowSchedule shadowSchedule;
+    readonly StaticShadowCache? shadowCache;
+    readonly List<ShadowDraw> stillCasters = new();
+    /// <summary>Changes whenever a static batch that casts shadows is rebuilt or dropped.</summary>
+    int batchVersion;
     readonly DebugOverlay debug = new();
     readonly FrameLighting lighting = new();
     readonly TerrainRenderer terrains;
@@ -71,6 +79,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit = new LitShader(shaders, profile.ShaderDefines);
         depthShader = ShaderFiles.Load(shaders, "depth");
         if (profile.ShadowMapSize > 0) shadowMap = new ShadowMap(profile.ShadowMapSize, profile.ShadowRadius);
+        if (shadowMap is { Available: true } && profile.ShadowCacheMargin > 0)
+        {
+            shadowCache = new StaticShadowCache(shadowMap, shadowMap.Radius * ShadowAhead, profile.ShadowCacheMargin, ShadowCacheParts, CollectStillCasters);
+            // Without room for the kept maps, every caster is drawn into the view's map as it comes due.
+            if (!shadowCache.Available)
+            {
+                shadowCache.Dispose();
+                shadowCache = null;
+            }
+        }
         shadowSchedule = new ShadowSchedule(profile.ShadowInterval);
         if (profile.RenderScale < 1) target = new SceneTarget(profile.RenderScale);
         litMaterial = Raylib.LoadMaterialDefault();
@@ -125,6 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         runtime.FindAll(renderers);
         batching.Update(renderers);
         gpuBatches.Sync(batching);
+        if (AnyCasts(batching.Rebuilt) || AnyCasts(batching.Dropped)) batchVersion++;
         lights.Clear();
         runtime.FindAll(lights);
         var look = runtime.FindFirst<SceneLook>() ?? defaultLook;
@@ -140,17 +159,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
         var reach = default(ShadowReach);
-        bool redrawShadows = shadows && shadowSchedule.IsDue(sun!.Transform.Rotation);
-        if (redrawShadows)
+        bool drawShadows = shadows && shadowSchedule.IsDue(sun!.Transform.Rotation);
+        if (drawShadows)
         {
-            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
             var sunRotation = sun!.Transform.Rotation;
-            shadowMap!.Fit(eye + forward * (shadowMap.Radius * 0.6f), sunRotation);
+            var focus = eye + Vector3.Transform(Vector3.UnitZ, rotation) * (shadowMap!.Radius * ShadowAhead);
+            if (shadowCache != null) shadowCache.Update(shadowMap, sunRotation, batchVersion + terrains.Version, eye, focus, depthMaterial);
+            else shadowMap.Fit(focus, sunRotation);
             reach = new ShadowReach(new Frustum(shadowMap.ViewProjection), frustum, Vector3.Transform(Vector3.UnitZ, sunRotation), shadowMap.Length);
         }
         if (!shadows) shadowSchedule.Forget();
-        Gather(frustum, reach, redrawShadows);
-        if (redrawShadows) DrawShadowCasters(shadowMap!, reach);
+        Gather(frustum, reach, drawShadows);
+        if (drawShadows) DrawShadowCasters(shadowMap!, reach);
         lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
         lit.SetFrame(lighting);
 
@@ -171,6 +191,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target != null) SceneTarget.End();
     }
 
+    static bool AnyCasts(IReadOnlyList<StaticBatching.Batch> batches)
+    {
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].Key.CastShadows) return true;
+        return false;
+    }
+
     Light? FirstDirectional()
     {
         foreach (var light in lights)
@@ -178,13 +205,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Into the view's shadow map: the moving casters over a copy of the kept still ones, or, without a
+    /// kept map, every caster.
+    /// </summary>
     void DrawShadowCasters(ShadowMap map, in ShadowReach reach)
     {
+        stillCasters.Clear();
+        if (shadowCache != null) shadowCache.CopyInto(map);
+        else CollectStillCasters(stillCasters, reach);
         Raylib.BeginTextureMode(map.Target);
-        Rlgl.ClearScreenBuffers();
+        if (shadowCache == null) Rlgl.ClearScreenBuffers();
         Begin3D(map.View, map.Projection);
         // Both faces: planes cast too, and which face is outward does not matter for depth.
         Rlgl.DisableBackfaceCulling();
+        foreach (var draw in stillCasters) Raylib.DrawMesh(draw.Mesh, depthMaterial, draw.Model);
+        var identity = Matrix4x4.Identity;
+        foreach (var model in characters.Active)
+            if (model.Key.CastShadows && reach.Casts(model.Centre, model.Radius))
+            {
+                Raylib.DrawMesh(CharacterBatches.DepthDrawable(model), depthMaterial, identity);
+                shadowCache?.Drawn(model.Centre, model.Radius);
+            }
+        // A shadow shows less than the surface: one level coarser.
+        foreach (var (r, world, level) in casters)
+        {
+            Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
+            shadowCache?.Drawn(world.Translation, Frustum.BoundingRadius(r.Shape, world));
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The static batches' shadow chunks and the terrain chunks that cast into the light's box.</summary>
+    void CollectStillCasters(List<ShadowDraw> into, in ShadowReach reach)
+    {
         var identity = Matrix4x4.Identity;
         foreach (var batch in batching.Batches)
         {
@@ -192,18 +248,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var chunks = shadow.Chunks;
             var gpu = gpuBatches.Shadow(batch);
             for (int i = 0; i < chunks.Count; i++)
-                if (reach.Casts(chunks[i].Centre, chunks[i].Radius)) Raylib.DrawMesh(gpu[i], depthMaterial, identity);
+                if (reach.Casts(chunks[i].Centre, chunks[i].Radius)) into.Add(new ShadowDraw(gpu[i], identity));
         }
-        foreach (var model in characters.Active)
-            if (model.Key.CastShadows && reach.Casts(model.Centre, model.Radius))
-                Raylib.DrawMesh(CharacterBatches.DepthDrawable(model), depthMaterial, identity);
-        // A shadow shows less than the surface: one level coarser.
-        foreach (var (r, world, level) in casters)
-            Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
-        terrains.DrawDepth(depthMaterial, reach);
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        terrains.CollectDepth(into, reach);
     }
 
     /// <summary>
@@ -313,7 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Enters raylib's 3D mode (it keeps the 2D projection to return to) with our own matrices, transposed for raylib.</summary>
-    static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -333,6 +380,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
         Raylib.UnloadShader(depthShader);
         terrains.Dispose();
+        shadowCache?.Dispose();
         shadowMap?.Dispose();
         target?.Dispose();
         textures.Dispose();

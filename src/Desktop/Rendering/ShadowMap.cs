@@ -12,36 +12,32 @@ namespace Extraction.Desktop.Rendering;
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>How far above the square, toward the light, casters are still seen.</summary>
-    const float Reach = 80f;
-
-    readonly uint framebuffer;
+    public const float Reach = 80f;
 
     /// <param name="resolution">Texels a side.</param>
     /// <param name="radius">Half the side of the square whose shadows are drawn.</param>
     public ShadowMap(int resolution, float radius)
     {
-        Resolution = resolution;
         Radius = radius;
-        framebuffer = Rlgl.LoadFramebuffer();
-        if (framebuffer == 0) return;
-        Rlgl.EnableFramebuffer(framebuffer);
-        uint depth = Rlgl.LoadTextureDepth(Resolution, Resolution, false);
-        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Available = Rlgl.FramebufferComplete(framebuffer);
-        Rlgl.DisableFramebuffer();
-        Depth = new Texture2D { Id = depth, Width = Resolution, Height = Resolution, Mipmaps = 1 };
-        Target = new RenderTexture2D { Id = framebuffer, Texture = new Texture2D { Width = Resolution, Height = Resolution }, Depth = Depth };
+        Length = Reach + radius * 2;
+        DepthTarget = new ShadowDepthTarget(resolution);
     }
 
-    public int Resolution { get; }
+    public ShadowDepthTarget DepthTarget { get; }
+    public int Resolution => DepthTarget.Size;
     /// <summary>Half the side of the square whose shadows are drawn.</summary>
     public float Radius { get; }
-    public bool Available { get; }
-    public Texture2D Depth { get; }
-    public RenderTexture2D Target { get; }
+    public bool Available => DepthTarget.Available;
+    public Texture2D Depth => DepthTarget.Depth;
+    public RenderTexture2D Target => DepthTarget.Target;
+    /// <summary>World size of one texel.</summary>
+    public float Texel => 2 * Radius / Resolution;
 
-    /// <summary>How far along the light the map's box reaches: no shadow falls farther from its caster.</summary>
-    public float Length => Reach + Radius * 2;
+    /// <summary>The depth of the map's box, reaching <see cref="Reach"/> above the square: no shadow falls farther from its caster.</summary>
+    public float Length { get; private set; }
+
+    /// <summary>The square's lower-left texel on the light's grid.</summary>
+    public (int X, int Y) Origin { get; private set; }
 
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
@@ -49,25 +45,34 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>World size of one shadow texel, about how far a surface is pushed out before it is compared (no acne).</summary>
     [SuppressMessage("Performance", "CA1822", Justification = "Read with the map's other figures by its uniforms.")]
-    public float NormalOffset => 2 * Radius / Resolution * 1.5f;
+    public float NormalOffset => Texel * 1.5f;
 
-    /// <summary>Aims the light's view at the square around <paramref name="focus"/>.</summary>
+    /// <summary>Aims the light's view at the square around <paramref name="focus"/>, with a depth range of its own.</summary>
     public void Fit(Vector3 focus, Quaternion lightRotation)
     {
-        // Whole texels only: a focus that slides smoothly would make shadow edges crawl.
-        var atOrigin = ViewMatrices.View(Vector3.Zero, lightRotation);
-        var centre = Vector3.Transform(focus, atOrigin);
-        float texel = 2 * Radius / Resolution;
-        centre.X = MathF.Floor(centre.X / texel) * texel;
-        centre.Y = MathF.Floor(centre.Y / texel) * texel;
-        View = atOrigin * Matrix4x4.CreateTranslation(-centre.X, -centre.Y, -centre.Z - Reach);
-        Projection = ViewMatrices.Orthographic(Radius, Radius, 0.1f, Length);
-        ViewProjection = View * Projection;
+        var grid = new ShadowGrid(lightRotation, Texel);
+        Fit(grid, focus, grid.ToGrid(focus).Z + Reach, Reach + Radius * 2);
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Aims the light's view at the square around <paramref name="focus"/> on <paramref name="grid"/>, over the
+    /// given depth range (see <see cref="ShadowGrid.Square"/>), which must hold the square's own.
+    /// </summary>
+    public void Fit(in ShadowGrid grid, Vector3 focus, float top, float length)
     {
-        // Also deletes the attached depth texture.
-        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        // Whole texels only: a focus that slides smoothly would make shadow edges crawl.
+        Origin = OriginFor(grid, focus, Resolution);
+        (View, Projection) = grid.Square(Origin.X, Origin.Y, Resolution, top, length);
+        ViewProjection = View * Projection;
+        Length = length;
     }
+
+    /// <summary>The lower-left texel of a square of <paramref name="resolution"/> texels around the focus, on the texel below it.</summary>
+    public static (int X, int Y) OriginFor(in ShadowGrid grid, Vector3 focus, int resolution)
+    {
+        var at = grid.ToGrid(focus);
+        return ((int)MathF.Floor(at.X) - resolution / 2, (int)MathF.Floor(at.Y) - resolution / 2);
+    }
+
+    public void Dispose() => DepthTarget.Dispose();
 }

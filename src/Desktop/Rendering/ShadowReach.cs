@@ -13,6 +13,7 @@ internal readonly struct ShadowReach
     readonly Frustum view;
     readonly Vector3 direction;
     readonly float length;
+    readonly bool anyView;
 
     /// <param name="lightBox">The shadow map's view-projection as planes.</param>
     /// <param name="view">The camera's view.</param>
@@ -26,8 +27,14 @@ internal readonly struct ShadowReach
         this.length = length;
     }
 
+    /// <summary>Every caster inside the light's box, wherever the view looks: for a map that outlives the view.</summary>
+    public static ShadowReach InBox(in Frustum lightBox, Vector3 direction) => new(lightBox, default, direction, 0, anyView: true);
+
+    ShadowReach(in Frustum lightBox, in Frustum view, Vector3 direction, float length, bool anyView)
+        : this(lightBox, view, direction, length) => this.anyView = anyView;
+
     public bool Casts(Vector3 centre, float radius) =>
-        lightBox.Intersects(centre, radius) && view.IntersectsSwept(centre, radius, direction, length);
+        lightBox.Intersects(centre, radius) && (anyView || view.IntersectsSwept(centre, radius, direction, length));
 
     /// <summary>
     /// For a piece of ground whose steepest slope is <paramref name="steepness"/> (rise over run): a ray

@@ -77,6 +77,7 @@ internal sealed unsafe class TerrainRenderer : IDisposable
     /// <summary>Terrains whose fields make no data (the engine reported why when it created them); never retried.</summary>
     readonly HashSet<Terrain> unbuildable = new();
     readonly List<Terrain> destroyed = new();
+    readonly List<(Terrain Terrain, TerrainData Data, Vector3 Origin)> drawnLastFrame = new();
 
     /// <param name="plain">A white texture for layers without one.</param>
     /// <param name="shadowMap">The sun's shadow map; null when the graphics quality draws none.</param>
@@ -107,6 +108,21 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         }
         destroyed.Clear();
         unbuildable.RemoveWhere(static terrain => terrain.IsDestroyed);
+        if (Changed()) Version++;
+    }
+
+    /// <summary>Changes whenever the terrains drawn, their data or their places do: a kept shadow map of them is then stale.</summary>
+    public int Version { get; private set; }
+
+    bool Changed()
+    {
+        bool changed = drawnLastFrame.Count != terrains.Count;
+        for (int i = 0; !changed && i < terrains.Count; i++)
+            changed = drawnLastFrame[i] != (terrains[i], uploaded[terrains[i]].Data, terrains[i].Transform.Position);
+        if (!changed) return false;
+        drawnLastFrame.Clear();
+        foreach (var terrain in terrains) drawnLastFrame.Add((terrain, uploaded[terrain].Data, terrain.Transform.Position));
+        return true;
     }
 
     /// <summary>Uploads the terrain's data unless it is on the GPU already; false if it has none.</summary>
@@ -133,8 +149,8 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Into the shadow map; call inside its 3D pass.</summary>
-    public void DrawDepth(Material depthMaterial, in ShadowReach reach)
+    /// <summary>Adds the chunks that cast a shadow into the light's box to a shadow map's depth pass.</summary>
+    public void CollectDepth(List<ShadowDraw> into, in ShadowReach reach)
     {
         foreach (var terrain in terrains)
         {
@@ -142,7 +158,7 @@ internal sealed unsafe class TerrainRenderer : IDisposable
             var origin = terrain.Transform.Position;
             var model = Model(origin);
             for (int i = 0; i < gpu.Chunks.Length; i++)
-                if (reach.CastsFromGround(origin + gpu.Centres[i], gpu.Radii[i], gpu.Steepness[i])) Raylib.DrawMesh(gpu.Chunks[i], depthMaterial, model);
+                if (reach.CastsFromGround(origin + gpu.Centres[i], gpu.Radii[i], gpu.Steepness[i])) into.Add(new ShadowDraw(gpu.Chunks[i], model));
         }
     }
 

@@ -25,14 +25,10 @@ internal sealed class ObjectCloner(Runtime runtime)
         try
         {
             var copy = CopyObjects(original, null);
-            foreach (var c in copies) FixFields(c);
+            MapReferences();
             return copy;
         }
-        finally
-        {
-            map.Clear();
-            copies.Clear();
-        }
+        finally { Forget(); }
     }
 
     /// <summary>
@@ -46,14 +42,21 @@ internal sealed class ObjectCloner(Runtime runtime)
         try
         {
             CopyObjectsInto(original, copy, isRoot: true);
-            foreach (var c in copies) FixFields(c);
+            MapReferences();
             return true;
         }
-        finally
-        {
-            map.Clear();
-            copies.Clear();
-        }
+        finally { Forget(); }
+    }
+
+    void MapReferences()
+    {
+        foreach (var c in copies) FixFields(c);
+    }
+
+    void Forget()
+    {
+        map.Clear();
+        copies.Clear();
     }
 
     static bool SameMakeUp(SceneObject o, SceneObject copy)
@@ -76,16 +79,8 @@ internal sealed class ObjectCloner(Runtime runtime)
     void CopyObjectsInto(SceneObject o, SceneObject copy, bool isRoot)
     {
         copy.Name = o.Name;
-        copy.Tag = o.Tag;
-        copy.Layer = o.Layer;
-        copy.IsStatic = o.IsStatic;
+        CopyFlagsAndPose(o, copy);
         if (!isRoot) copy.SetActive(o.ActiveSelf);
-        copy.Transform.LocalPosition = o.Transform.LocalPosition;
-        copy.Transform.LocalRotation = o.Transform.LocalRotation;
-        copy.Transform.IgnoresParentScale = o.Transform.IgnoresParentScale;
-        copy.Transform.LocalScale = o.Transform.LocalScale;
-        map[o] = copy;
-        map[o.Transform] = copy.Transform;
         var mine = copy.ComponentList;
         int n = 0;
         foreach (var c in o.ComponentList)
@@ -100,21 +95,27 @@ internal sealed class ObjectCloner(Runtime runtime)
         for (int i = 0; i < o.Transform.ChildCount; i++) CopyObjectsInto(o.Transform.GetChild(i).SceneObject, copy.Transform.GetChild(i).SceneObject, isRoot: false);
     }
 
-    SceneObject CopyObjects(SceneObject o, SceneObject? parent)
+    /// <summary>Tag, layer, static flag and local pose; both objects are mapped to each other from here on.</summary>
+    void CopyFlagsAndPose(SceneObject o, SceneObject copy)
     {
-        var copy = runtime.NewObject(o.Name);
         copy.Tag = o.Tag;
         copy.Layer = o.Layer;
         copy.IsStatic = o.IsStatic;
-        copy.TemplateName = o.TemplateName;
-        if (!o.ActiveSelf) copy.SetActive(false);
-        if (parent != null) copy.Transform.SetParent(parent.Transform, keepWorldPose: false);
         copy.Transform.LocalPosition = o.Transform.LocalPosition;
         copy.Transform.LocalRotation = o.Transform.LocalRotation;
         copy.Transform.IgnoresParentScale = o.Transform.IgnoresParentScale;
         copy.Transform.LocalScale = o.Transform.LocalScale;
         map[o] = copy;
         map[o.Transform] = copy.Transform;
+    }
+
+    SceneObject CopyObjects(SceneObject o, SceneObject? parent)
+    {
+        var copy = runtime.NewObject(o.Name);
+        copy.TemplateName = o.TemplateName;
+        if (!o.ActiveSelf) copy.SetActive(false);
+        if (parent != null) copy.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        CopyFlagsAndPose(o, copy);
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {

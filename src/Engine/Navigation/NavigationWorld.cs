@@ -40,6 +40,12 @@ public sealed class NavigationWorld : IDebugGeometry
         }
     }
 
+    /// <summary>
+    /// How many rectangles a cluster of the planner holds at most, from the next bake on; a small
+    /// value splits even a small floor into several clusters.
+    /// </summary>
+    internal int ClusterSize { get; set; } = RectClusters.DefaultSize;
+
     /// <summary>Rises by one with every bake, so agents know when their paths went stale.</summary>
     internal int Version { get; private set; }
 
@@ -102,7 +108,7 @@ public sealed class NavigationWorld : IDebugGeometry
     void Install(NavigationMesh baked)
     {
         mesh = baked;
-        planner = new PathPlanner(baked);
+        planner = new PathPlanner(baked, ClusterSize);
         Version++;
     }
 

@@ -1,84 +1,64 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 
 namespace Extraction.Engine.Navigation;
 
 /// <summary>
-/// A* over the mesh's rectangles, in the ground plane. A rectangle is entered at the point of its
-/// portal nearest to where the previous one was entered, so costs follow real walkable polylines
-/// (string pulling then makes the way taut). The estimate of what is left is the better of the
-/// straight line and of distances to landmarks spread over the mesh (measured when the planner is
-/// made), which keeps the search narrow between rooms; it is weighted a little. All working arrays
-/// are reused; a query allocates nothing.
+/// Plans the rectangles a path crosses. Between clusters no search runs: the ways from every
+/// rectangle to each crossing out of its cluster, from each crossing to every rectangle of the
+/// cluster it enters, and between every two crossings are stored at the bake, so a plan weighs each
+/// pair of a crossing out of the start's cluster and one into the goal's and reads the best way back
+/// link by link. Within one cluster (and where a link that runs one way only leaves the stored ways
+/// short) A* over the rectangles finds the way. A rectangle is entered at the point of its portal
+/// nearest to where the previous one was entered, so costs follow real walkable polylines (string
+/// pulling then makes the way taut). Toward a goal that cannot be reached, the way leads to the
+/// reachable point nearest to it. All working arrays are reused; a query allocates nothing.
 /// </summary>
 internal sealed class PathPlanner
 {
-    const int LandmarkCount = 16;
-    // Above 1 the search heads for the goal more eagerly: far fewer rectangles expanded, for ways
-    // about one per cent longer on a cluttered level, and at worst about this share of the best.
+    // Above 1 the search over rectangles heads for the goal more eagerly: far fewer rectangles
+    // expanded, and at worst about this share longer than the best.
     internal const float Weight = 1.25f;
 
-    // What one search knows of a rectangle.
+    // What one search over rectangles knows of a rectangle.
     struct Node
     {
         public float X, Z, Cost, Key;
         public int CameBy, Visited, Expanded;
     }
 
-    // A link as the search reads it: where it leads, and its portal as a box with no depth
-    // (portals run along the grid), whose nearest point to another is a clamp on each axis.
-    struct Portal
-    {
-        public float MinX, MaxX, MinZ, MaxZ;
-        public int To;
-    }
-
-    readonly int[] firstPortal;
-    readonly Portal[] portals;
-    readonly int[] from;
+    readonly PortalTable table;
     readonly OpenList open;
     readonly Node[] nodes;
     readonly int[] component;
-    int largestComponent;
-    // landmark[rect * LandmarkCount + k]: the distance from landmark k in steps of landmarkUnit,
-    // kept small so that a rectangle's row fills half a cache line.
-    readonly ushort[] landmark;
-    float landmarkUnit;
-    readonly float[] diagonal;
-    float goalDiagonal;
-    Vector256<ushort> goalLandmarks;
+    // Each rectangle's extent as min x, max x, min z, max z.
+    readonly Vector4[] bounds;
     int generation;
 
-    public PathPlanner(NavigationMesh mesh)
+    readonly RectClusters clusters;
+    readonly CrossingGraph crossings;
+    readonly ClusterWays ways;
+    readonly CrossingDistances distances;
+    readonly float[] entryCost;
+    readonly List<int> chain = new();
+
+    public PathPlanner(NavigationMesh mesh, int clusterSize = RectClusters.DefaultSize)
     {
         int n = mesh.PolygonCount;
-        firstPortal = new int[n + 1];
-        for (int r = 0; r < n; r++) firstPortal[r] = mesh.Rects[r].FirstLink;
-        firstPortal[n] = mesh.Links.Length;
-        portals = new Portal[mesh.Links.Length];
-        from = new int[mesh.Links.Length];
-        for (int l = 0; l < portals.Length; l++)
-        {
-            ref readonly var link = ref mesh.Links[l];
-            portals[l] = new Portal
-            {
-                MinX = MathF.Min(link.Left.X, link.Right.X),
-                MaxX = MathF.Max(link.Left.X, link.Right.X),
-                MinZ = MathF.Min(link.Left.Z, link.Right.Z),
-                MaxZ = MathF.Max(link.Left.Z, link.Right.Z),
-                To = link.To,
-            };
-            from[l] = link.From;
-        }
+        table = new PortalTable(mesh);
         // Rectangles may be reached again at a better key, so there is room for several entries each.
         open = new OpenList(n + 4 * mesh.Links.Length);
         nodes = new Node[n];
         component = new int[n];
-        landmark = new ushort[n * LandmarkCount];
-        diagonal = new float[n];
-        for (int r = 0; r < n; r++) diagonal[r] = MathF.Sqrt(Square(mesh.MaxX(r) - mesh.MinX(r)) + Square(mesh.MaxZ(r) - mesh.MinZ(r)));
+        bounds = new Vector4[n];
+        for (int r = 0; r < n; r++) bounds[r] = new Vector4(mesh.MinX(r), mesh.MaxX(r), mesh.MinZ(r), mesh.MaxZ(r));
         LabelComponents();
-        PlaceLandmarks(mesh);
+        clusters = new RectClusters(table, clusterSize);
+        crossings = new CrossingGraph(table, clusters);
+        ways = new ClusterWays(table, clusters, crossings);
+        distances = new CrossingDistances(table, crossings, ways);
+        int mostEntries = 0;
+        for (int c = 0; c < clusters.Count; c++) mostEntries = Math.Max(mostEntries, crossings.FirstEntry[c + 1] - crossings.FirstEntry[c]);
+        entryCost = new float[mostEntries];
     }
 
     /// <summary>
@@ -93,34 +73,108 @@ internal sealed class PathPlanner
         if (startRect == goalRect) return true;
         bool reachable = component[startRect] == component[goalRect];
         if (!reachable && !partial) return false;
-        endRect = Search(startRect, start.X, start.Z, goalRect, goal.X, goal.Z);
-        for (int r = endRect; r != startRect; r = from[nodes[r].CameBy]) corridor.Add(nodes[r].CameBy);
+        float goalX = goal.X, goalZ = goal.Z;
+        // Out of reach, the way leads to the point nearest the goal of all that can be reached.
+        if (!reachable) endRect = NearestReachable(component[startRect], ref goalX, ref goalZ);
+        else endRect = goalRect;
+        if (endRect == startRect) return reachable;
+        // Within one cluster the way is short, and A* over the rectangles finds it as fast.
+        if (clusters.Of[startRect] != clusters.Of[endRect] && PlanOverCrossings(startRect, start.X, start.Z, endRect, goalX, goalZ, corridor)) return reachable;
+        endRect = Search(startRect, start.X, start.Z, endRect, goalX, goalZ);
+        for (int r = endRect; r != startRect; r = table.From[nodes[r].CameBy]) corridor.Add(nodes[r].CameBy);
         corridor.Reverse();
-        return endRect == goalRect;
+        return reachable && endRect == goalRect;
     }
 
-    // Returns the goal when reached, else the reached rectangle nearest to the goal. Without a goal
-    // rectangle (-1) it runs until every reachable rectangle has its distance.
+    int NearestReachable(int part, ref float x, ref float z)
+    {
+        int nearest = -1;
+        float best = float.PositiveInfinity, nearestX = x, nearestZ = z;
+        for (int r = 0; r < bounds.Length; r++)
+        {
+            if (component[r] != part) continue;
+            ref readonly var box = ref bounds[r];
+            float cx = Math.Clamp(x, box.X, box.Y), cz = Math.Clamp(z, box.Z, box.W);
+            float squared = (cx - x) * (cx - x) + (cz - z) * (cz - z);
+            if (squared >= best) continue;
+            best = squared;
+            nearest = r;
+            nearestX = cx;
+            nearestZ = cz;
+        }
+        x = nearestX;
+        z = nearestZ;
+        return nearest;
+    }
+
+    // False when no way over the crossings joins the two, which only links that run one way can cause.
+    bool PlanOverCrossings(int startRect, float startX, float startZ, int goalRect, float goalX, float goalZ, List<int> corridor)
+    {
+        var g = crossings;
+        int startCluster = clusters.Of[startRect], goalCluster = clusters.Of[goalRect];
+        float best = float.PositiveInfinity;
+        int bestExit = -1, bestEntry = -1;
+        int firstEntry = g.FirstEntry[goalCluster], entries = g.FirstEntry[goalCluster + 1] - firstEntry;
+        for (int i = 0; i < entries; i++)
+        {
+            int y = g.Entries[firstEntry + i];
+            entryCost[i] = ways.CostTo(y, goalRect, goalX, goalZ);
+        }
+        for (int e = g.FirstExit[startCluster]; e < g.FirstExit[startCluster + 1]; e++)
+        {
+            int x = g.Exits[e];
+            float leave = ways.CostFrom(x, startRect, startX, startZ);
+            if (leave >= best) continue;
+            for (int i = 0; i < entries; i++)
+            {
+                int y = g.Entries[firstEntry + i];
+                float total = leave + distances.Between(x, y) + entryCost[i];
+                if (total >= best) continue;
+                best = total;
+                bestExit = x;
+                bestEntry = y;
+            }
+        }
+        if (bestExit == -1) return false;
+        for (int r = startRect; ;)
+        {
+            int link = ways.Leaving(bestExit, r).Link;
+            corridor.Add(link);
+            if (link == g.Link[bestExit]) break;
+            r = table.Portals[link].To;
+        }
+        chain.Clear();
+        for (int c = bestEntry; c != -1; c = distances.Before(bestExit, c)) chain.Add(c);
+        for (int i = chain.Count - 1; i > 0; i--)
+        {
+            AppendInside(chain[i], table.From[g.Link[chain[i - 1]]], corridor);
+            corridor.Add(g.Link[chain[i - 1]]);
+        }
+        AppendInside(bestEntry, goalRect, corridor);
+        return true;
+    }
+
+    // The links from where a crossing enters its cluster to a rectangle of that cluster.
+    void AppendInside(int crossing, int rect, List<int> corridor)
+    {
+        int first = corridor.Count;
+        for (int link = ways.Entering(crossing, rect).Link; link != -1; link = ways.Entering(crossing, table.From[link]).Link) corridor.Add(link);
+        corridor.Reverse(first, corridor.Count - first);
+    }
+
+    // Returns the goal when reached, else the reached rectangle nearest to the goal.
     int Search(int startRect, float startX, float startZ, int goalRect, float goalX, float goalZ)
     {
         if (++generation == int.MaxValue)
         {
-            for (int i = 0; i < nodes.Length; i++) nodes[i].Visited = nodes[i].Expanded = 0;
+            Array.Clear(nodes);
             generation = 1;
         }
         open.Clear();
-        bool guided = goalRect >= 0;
-        // Landmark distances hold only within the part of the mesh they were measured in.
-        bool landmarks = guided && component[goalRect] == largestComponent && component[startRect] == largestComponent;
-        if (landmarks)
-        {
-            goalLandmarks = Vector256.LoadUnsafe(ref landmark[goalRect * LandmarkCount]);
-            goalDiagonal = diagonal[goalRect];
-        }
         Reach(startRect, 0, 0, startX, startZ, -1);
         open.Push(startRect, 0);
         int nearest = startRect;
-        float nearestLeft = guided ? Distance(startX, startZ, goalX, goalZ) : 0;
+        float nearestLeft = PortalTable.Distance(startX, startZ, goalX, goalZ);
         while (open.Count > 0)
         {
             int r = open.Pop(out float key);
@@ -129,16 +183,15 @@ internal sealed class PathPlanner
             if (r == goalRect) return r;
             nodes[r].Expanded = generation;
             float x = nodes[r].X, z = nodes[r].Z, here = nodes[r].Cost;
-            int end = firstPortal[r + 1];
-            for (int l = firstPortal[r]; l < end; l++)
+            for (int l = table.First[r]; l < table.First[r + 1]; l++)
             {
-                ref readonly var portal = ref portals[l];
+                ref readonly var portal = ref table.Portals[l];
                 float atX = MathF.Min(MathF.Max(x, portal.MinX), portal.MaxX), atZ = MathF.Min(MathF.Max(z, portal.MinZ), portal.MaxZ);
-                float to = here + Distance(x, z, atX, atZ);
+                float to = here + PortalTable.Distance(x, z, atX, atZ);
                 int m = portal.To;
                 // Entering the goal rectangle, the rest of the way is known: straight to the goal.
-                if (m == goalRect) to += Distance(atX, atZ, goalX, goalZ);
-                float left = !guided || m == goalRect ? 0 : Estimate(m, atX, atZ, goalX, goalZ, landmarks);
+                if (m == goalRect) to += PortalTable.Distance(atX, atZ, goalX, goalZ);
+                float left = m == goalRect ? 0 : PortalTable.Distance(atX, atZ, goalX, goalZ);
                 // Before it leads anywhere, a rectangle takes the arrival that leaves the least to
                 // go, as one entered nearer the goal may be the better even when it took longer to
                 // get there; after, only a shorter way in, so the ways back stay a tree.
@@ -153,7 +206,7 @@ internal sealed class PathPlanner
                 }
             }
         }
-        return guided ? nearest : -1;
+        return nearest;
     }
 
     void Reach(int r, float cost, float key, float x, float z, int by)
@@ -165,33 +218,6 @@ internal sealed class PathPlanner
         node.X = x;
         node.Z = z;
         node.CameBy = by;
-    }
-
-    static float Square(float x) => x * x;
-
-    static float Distance(float ax, float az, float bx, float bz) => MathF.Sqrt((ax - bx) * (ax - bx) + (az - bz) * (az - bz));
-
-    // A landmark's distance to a rectangle is to the nearest of it, give or take; any point of the
-    // rectangle lies within its diagonal beyond. So the goal is at least (goal's - here's - this
-    // diagonal) further from the landmark, or (here's - goal's - the goal's diagonal) nearer to it.
-    float Estimate(int r, float x, float z, float goalX, float goalZ, bool landmarks)
-    {
-        float best = Distance(x, z, goalX, goalZ);
-        if (!landmarks) return best;
-        var row = Vector256.LoadUnsafe(ref landmark[r * LandmarkCount]);
-        var higher = Vector256.Max(row, goalLandmarks);
-        float goalFurther = LargestLane(higher - row) * landmarkUnit - diagonal[r];
-        float goalNearer = LargestLane(higher - goalLandmarks) * landmarkUnit - goalDiagonal;
-        return MathF.Max(best, MathF.Max(goalFurther, goalNearer));
-    }
-
-    static uint LargestLane(Vector256<ushort> lanes)
-    {
-        var half = Vector128.Max(lanes.GetLower(), lanes.GetUpper());
-        var wide = Vector128.Max(Vector128.WidenLower(half), Vector128.WidenUpper(half));
-        wide = Vector128.Max(wide, Vector128.Shuffle(wide, Vector128.Create(2u, 3, 0, 1)));
-        wide = Vector128.Max(wide, Vector128.Shuffle(wide, Vector128.Create(1u, 0, 3, 2)));
-        return wide.ToScalar();
     }
 
     void LabelComponents()
@@ -207,9 +233,9 @@ internal sealed class PathPlanner
             while (stack.Count > 0)
             {
                 int r = stack.Pop();
-                for (int l = firstPortal[r]; l < firstPortal[r + 1]; l++)
+                for (int l = table.First[r]; l < table.First[r + 1]; l++)
                 {
-                    int to = portals[l].To;
+                    int to = table.Portals[l].To;
                     if (component[to] != -1) continue;
                     component[to] = label;
                     stack.Push(to);
@@ -217,66 +243,5 @@ internal sealed class PathPlanner
             }
             label++;
         }
-    }
-
-    // Landmarks in the largest connected part, each as far as possible from those chosen before.
-    void PlaceLandmarks(NavigationMesh mesh)
-    {
-        int n = component.Length;
-        if (n == 0) return;
-        var sizes = new int[n];
-        foreach (int c in component) sizes[c]++;
-        largestComponent = Array.IndexOf(sizes, sizes.Max());
-        var nearestLandmark = new float[n];
-        int next = Array.IndexOf(component, largestComponent);
-        // The first pass only finds a far-out rectangle to start from.
-        DistancesFrom(mesh, next);
-        for (int r = 0; r < n; r++) nearestLandmark[r] = nodes[r].Visited == generation ? nodes[r].Cost : float.PositiveInfinity;
-        next = Farthest(nearestLandmark);
-        Array.Fill(nearestLandmark, float.PositiveInfinity);
-        var distance = new float[n * LandmarkCount];
-        float longest = 0;
-        for (int k = 0; k < LandmarkCount; k++)
-        {
-            DistancesFrom(mesh, next);
-            bool everywhere = true;
-            for (int r = 0; r < n; r++)
-            {
-                if (nodes[r].Visited != generation)
-                {
-                    everywhere &= component[r] != largestComponent;
-                    continue;
-                }
-                distance[r * LandmarkCount + k] = nodes[r].Cost;
-                nearestLandmark[r] = MathF.Min(nearestLandmark[r], nodes[r].Cost);
-                longest = MathF.Max(longest, nodes[r].Cost);
-            }
-            // Where links run one way only, a landmark may miss part of its region; it then bounds nothing.
-            if (!everywhere)
-                for (int r = 0; r < n; r++) distance[r * LandmarkCount + k] = 0;
-            next = Farthest(nearestLandmark);
-        }
-        // Rounding down keeps a difference within one step of the true one.
-        landmarkUnit = MathF.Max(longest, 1f) / ushort.MaxValue;
-        for (int i = 0; i < distance.Length; i++) landmark[i] = (ushort)MathF.Min(distance[i] / landmarkUnit, ushort.MaxValue);
-    }
-
-    void DistancesFrom(NavigationMesh mesh, int r)
-    {
-        float x = (mesh.MinX(r) + mesh.MaxX(r)) / 2, z = (mesh.MinZ(r) + mesh.MaxZ(r)) / 2;
-        Search(r, x, z, -1, 0, 0);
-    }
-
-    int Farthest(float[] distance)
-    {
-        int best = 0;
-        float bestDistance = -1;
-        for (int r = 0; r < distance.Length; r++)
-            if (nodes[r].Visited == generation && distance[r] > bestDistance && float.IsFinite(distance[r]))
-            {
-                best = r;
-                bestDistance = distance[r];
-            }
-        return best;
     }
 }

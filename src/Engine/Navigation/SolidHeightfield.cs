@@ -52,6 +52,8 @@ internal sealed class SolidHeightfield
         z0 = Math.Max(z0 - 1, 0);
         z1 = Math.Min(z1, Depth - 1);
 
+        // A level face (a floor, a box's top) has one height everywhere: no need to clip it cell by cell.
+        bool level = a.Y == b.Y && b.Y == c.Y && (b.X - a.X) * (c.Z - a.Z) != (b.Z - a.Z) * (c.X - a.X);
         Span<Vector3> rest = stackalloc Vector3[12];
         Span<Vector3> row = stackalloc Vector3[12];
         Span<Vector3> rowRest = stackalloc Vector3[12];
@@ -88,6 +90,11 @@ internal sealed class SolidHeightfield
             int cx0 = Math.Max(0, (int)MathF.Floor((rowMinX - OriginX) * inverse) - 1);
             int cx1 = Math.Min(Width - 1, (int)MathF.Floor((rowMaxX - OriginX) * inverse));
             if (cx1 < cx0) continue;
+            if (level)
+            {
+                AddLevelRow(z, cx0, cx1, rowMinX, rowMaxX, a.Y, kind);
+                continue;
+            }
             int remaining = rowCount;
             row[..rowCount].CopyTo(rowRest);
             if (rowMinX < OriginX)
@@ -112,6 +119,18 @@ internal sealed class SolidHeightfield
                 if (cellMaxX <= OriginX + x * CellSize) continue;
                 AddSpan(x + z * Width, low, high, kind);
             }
+        }
+    }
+
+    // The cells of a row that a level face's part in that row covers with some area: those the
+    // clipping would keep, with the same cell bounds.
+    void AddLevelRow(int z, int cx0, int cx1, float rowMinX, float rowMaxX, float y, byte kind)
+    {
+        for (int x = cx0; x <= cx1; x++)
+        {
+            if (OriginX + (x + 1) * CellSize <= rowMinX) continue;
+            if (rowMaxX <= OriginX + x * CellSize) break;
+            AddSpan(x + z * Width, y, y, kind);
         }
     }
 

@@ -29,10 +29,11 @@ public sealed class GridFixture
                 if (Walkable(x, z)) yield return (x, z);
     }
 
-    public Runtime Bake()
+    public Runtime Bake(int clusterSize = RectClusters.DefaultSize)
     {
         var runtime = NavigationScene.NewRuntime();
         runtime.Navigation.Settings = new NavigationSettings { CellSize = 1, AgentRadius = 0 };
+        runtime.Navigation.ClusterSize = clusterSize;
         var geometry = new NavigationGeometry();
         geometry.AddTriangles(walkable: true, [new(0, 0, 0), new(Width, 0, 0), new(Width, 0, Depth), new(0, 0, Depth)], [0, 2, 1, 0, 3, 2]);
         for (int z = 0; z < Depth; z++)

@@ -44,9 +44,31 @@ public class MeshCoverTests
             "####.##.",
             "....#...",
             "..#.#..."),
+        ["rooms"] = new(
+            ".....#.....#.....",
+            ".#...#..#..#.....",
+            ".....#.....#..##.",
+            ".........#.......",
+            "##.######.####.##",
+            ".....#...........",
+            "..#.......#...#..",
+            ".....#.....#.....",
+            ".....#.....#....."),
     };
 
     public static TheoryData<string> FixtureNames => new(Fixtures.Keys);
+
+    // Every fixture planned as one cluster (the usual size) and cut into many small ones.
+    public static TheoryData<string, int> FixturesAndClusterSizes
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (string name in Fixtures.Keys)
+                foreach (int size in new[] { RectClusters.DefaultSize, 3, 1 }) data.Add(name, size);
+            return data;
+        }
+    }
 
     static int PolygonAt(NavigationMesh mesh, int x, int z) =>
         mesh.Locate(GridFixture.Centre(x, z), 0.5f, 0.5f, out int polygon, out _) ? polygon : -1;
@@ -121,11 +143,11 @@ public class MeshCoverTests
     }
 
     [Theory]
-    [MemberData(nameof(FixtureNames))]
-    public void Paths_are_found_exactly_between_joined_cells_and_stay_on_the_floor(string name)
+    [MemberData(nameof(FixturesAndClusterSizes))]
+    public void Paths_are_found_exactly_between_joined_cells_and_stay_on_the_floor(string name, int clusterSize)
     {
         var grid = Fixtures[name];
-        EveryJoinedPath(grid, (a, b, corners) =>
+        EveryJoinedPath(grid, clusterSize, (a, b, corners) =>
         {
             Assert.Equal(GridFixture.Centre(a.X, a.Z), corners[0]);
             Assert.Equal(GridFixture.Centre(b.X, b.Z), corners[^1]);
@@ -134,11 +156,11 @@ public class MeshCoverTests
     }
 
     [Theory]
-    [MemberData(nameof(FixtureNames))]
-    public void Paths_are_never_much_longer_than_the_best_way_over_the_grid(string name)
+    [MemberData(nameof(FixturesAndClusterSizes))]
+    public void Paths_are_never_much_longer_than_the_best_way_over_the_grid(string name, int clusterSize)
     {
         var grid = Fixtures[name];
-        EveryJoinedPath(grid, (a, b, corners) =>
+        EveryJoinedPath(grid, clusterSize, (a, b, corners) =>
         {
             float length = Length(corners), straight = Vector3.Distance(corners[0], corners[^1]);
             Assert.True(length >= straight - 1e-4f);
@@ -149,9 +171,9 @@ public class MeshCoverTests
     }
 
     // Asks for a path between every two walkable cells: found exactly when they are joined, and then checked.
-    static void EveryJoinedPath(GridFixture grid, Action<(int X, int Z), (int X, int Z), List<Vector3>> check)
+    static void EveryJoinedPath(GridFixture grid, int clusterSize, Action<(int X, int Z), (int X, int Z), List<Vector3>> check)
     {
-        using var runtime = grid.Bake();
+        using var runtime = grid.Bake(clusterSize);
         var parts = grid.Parts();
         var cells = grid.WalkableCells().ToList();
         var corners = new List<Vector3>();
