@@ -77,17 +77,20 @@ public sealed class ArenaBench : IBenchmark
         for (int c = 0; c <= Columns; c++)
             Box(runtime, "Cell Wall", new Vector3(Left + c * CellWidth, 1.5f, Front + rows * CellDepth / 2), new Vector3(0.3f, 3, rows * CellDepth));
 
-        // One soldier a cell, walking between two stops four units apart.
+        // One soldier a cell, walking between two stops four units apart. The waits at the first
+        // stop differ, so the soldiers fall out of step: a crowd in lockstep would arrive, turn and
+        // set off in the same frames, which is not what a level's soldiers do.
         for (int i = 0; i < soldiers; i++)
         {
             var spot = new Vector3(Left + (i % Columns + 0.5f) * CellWidth, 0, Front + (i / Columns + 0.5f) * CellDepth);
             var a = Marker(runtime, spot - new Vector3(2, 0, 0));
             var b = Marker(runtime, spot + new Vector3(2, 0, 0));
+            float firstWait = 1 + i % 7 * 0.15f;
             var soldier = Spawn(runtime, i % 2 == 0 ? "SoldierRifle" : "SoldierPistol", spot, 180);
             if (soldier.GetComponent<AI>() is { } ai)
-                ai.patrolSettings.waypoints = [new WaypointBase { destination = a, waitTime = 1 }, new WaypointBase { destination = b, waitTime = 1 }];
+                ai.patrolSettings.waypoints = [new WaypointBase { destination = a, waitTime = firstWait }, new WaypointBase { destination = b, waitTime = 1 }];
             if (soldier.GetComponent<aiii>() is { } fast)
-                fast.patrolSettings.waypoints = [new WaypointBases { destinations = a, waitTimes = 1 }, new WaypointBases { destinations = b, waitTimes = 1 }];
+                fast.patrolSettings.waypoints = [new WaypointBases { destinations = a, waitTimes = firstWait }, new WaypointBases { destinations = b, waitTimes = 1 }];
         }
         return host;
     }

@@ -30,9 +30,19 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = Checked(value); MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Normalised(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = Checked(value); MarkDirty(); } }
+    public Vector3 LocalPosition { get => localPosition; set => SetLocalPosition(Checked(value)); }
+    public Quaternion LocalRotation { get => localRotation; set => SetLocalRotation(Normalised(value)); }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            value = Checked(value);
+            if (value == localScale) return;
+            localScale = value;
+            MarkDirty();
+        }
+    }
 
     /// <summary>
     /// Follows the parent's position and rotation but not its scale, so that a mark stuck on a
@@ -64,8 +74,8 @@ public sealed class Transform
         set
         {
             value = Checked(value);
-            localPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
-            MarkDirty();
+            if (!dirty && value == world.Translation) return;
+            SetLocalPosition(parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix));
         }
     }
 
@@ -75,8 +85,8 @@ public sealed class Transform
         set
         {
             value = Normalised(value);
-            localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * value);
-            MarkDirty();
+            if (!dirty && value == worldRotation) return;
+            SetLocalRotation(parent == null ? value : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * value));
         }
     }
 
@@ -173,6 +183,23 @@ public sealed class Transform
     /// taking the pose freshens it.
     /// </summary>
     internal int Changes => changes;
+
+    // Setting what is already there leaves the cached world pose valid: a character standing still
+    // re-marks its whole hierarchy every frame otherwise. A world value is compared only while the
+    // cached pose is fresh: the trip through the parent's inverse rounds.
+    void SetLocalPosition(Vector3 value)
+    {
+        if (value == localPosition) return;
+        localPosition = value;
+        MarkDirty();
+    }
+
+    void SetLocalRotation(Quaternion value)
+    {
+        if (value == localRotation) return;
+        localRotation = value;
+        MarkDirty();
+    }
 
     void MarkDirty()
     {

@@ -18,10 +18,14 @@ internal sealed partial class BodyRegistry
     // Slack around a bone's reach: its root may walk half of it before the box is filed anew.
     const float FileMargin = 1f;
 
+    // The dynamic bodies, in the order of the body list, as the last synchronisation found them.
     readonly List<RigidBody> movers = new();
     readonly List<IDynamicTreeProxy> nearMovers = new();
     // Parked bodies the solver may refit to their exact boxes this step: they were awake or are going to sleep.
     readonly List<BodySlot> settling = new();
+
+    /// <summary>A parked bone posed since the last synchronisation left its box: the next one files it anew.</summary>
+    public bool RefileWanted { get; private set; }
 
     /// <summary>
     /// Parks a kinematic chain bone, or keeps its box around its root, and takes its transform's
@@ -53,7 +57,7 @@ internal sealed partial class BodyRegistry
             var drift = Vector3.Abs(root - slot.FiledCenter);
             if (slot.NeedsRefile || MathF.Max(drift.X, MathF.Max(drift.Y, drift.Z)) > FileMargin * 0.5f) File(rb, root);
         }
-        var t = rb.Transform;
+        var t = slot.Transform;
         if (t.Changes == slot.SyncedChanges) return true;
         if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation)
         {

@@ -262,7 +262,7 @@ internal sealed partial class BodyRegistry : IDisposable
         if (rb.Slot != null) return;
         var body = World.CreateRigidBody();
         body.Tag = rb;
-        var slot = new BodySlot(body) { Group = rb };
+        var slot = new BodySlot(body, rb.Transform) { Group = rb };
         rb.Slot = slot;
         colliderBuffer.Clear();
         CollectOwnColliders(rb.SceneObject, rb, colliderBuffer);
@@ -396,6 +396,7 @@ internal sealed partial class BodyRegistry : IDisposable
         slot.PosePending = false;
         if (!slot.Parked) return;
         slot.NeedsRefile |= !kept;
+        RefileWanted |= !kept;
         KeepFiledBoxes(slot);
     }
 
@@ -446,9 +447,10 @@ internal sealed partial class BodyRegistry : IDisposable
     public void SyncFromTransforms()
     {
         if (world == null) return;
+        RefileWanted = false;
         foreach (var slot in followers)
         {
-            var t = slot.Owner.Transform;
+            var t = slot.Transform;
             if (t.Changes == slot.SyncedChanges) continue;
             if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceFollower(slot);
             else slot.SyncedChanges = t.Changes;
@@ -461,7 +463,7 @@ internal sealed partial class BodyRegistry : IDisposable
             if (slot.AppliedKinematic && slot.InChain && KeepParked(rb)) continue;
             if (slot.Parked) Unpark(rb);
             if (!slot.AppliedKinematic) movers.Add(rb);
-            var t = rb.Transform;
+            var t = slot.Transform;
             if (t.Changes == slot.SyncedChanges) continue;
             if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceBody(rb);
             else slot.SyncedChanges = t.Changes;
@@ -475,7 +477,11 @@ internal sealed partial class BodyRegistry : IDisposable
         SettleParked();
     }
 
-    /// <summary>Copies dynamic bodies to their transforms, parents before children.</summary>
+    /// <summary>
+    /// Copies dynamic bodies to their transforms, parents before children. The last
+    /// synchronisation listed them, in the order of <see cref="bodies"/>: a crowd of parked
+    /// bones is not walked again.
+    /// </summary>
     public void WriteToTransforms()
     {
         if (world == null) return;
@@ -484,12 +490,15 @@ internal sealed partial class BodyRegistry : IDisposable
             foreach (var rb in bodies) rb.Slot!.Depth = Depth(rb.Transform);
             bodies.Sort(depthOrder);
             bodiesUnsorted = false;
+            movers.Clear();
+            foreach (var rb in bodies)
+                if (!rb.Slot!.AppliedKinematic) movers.Add(rb);
         }
-        foreach (var rb in bodies)
+        foreach (var rb in movers)
         {
             var slot = rb.Slot!;
-            if (slot.AppliedKinematic || !slot.Body.IsActive) continue;
-            var t = rb.Transform;
+            if (!slot.Body.IsActive) continue;
+            var t = slot.Transform;
             var rotation = Quaternion.Normalize(slot.Body.Orientation.ToNumerics() * Quaternion.Conjugate(slot.AnchorRotation));
             t.Rotation = rotation;
             t.Position = slot.Body.Position.ToNumerics() - Vector3.Transform(slot.AnchorPosition, rotation);

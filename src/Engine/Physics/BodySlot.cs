@@ -4,9 +4,11 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Extraction.Engine.Physics;
 
 /// <summary>A rigid body's Jitter2 body and bookkeeping while it is in the world.</summary>
-internal sealed class BodySlot(JBody body)
+internal sealed class BodySlot(JBody body, Transform transform)
 {
     public readonly JBody Body = body;
+    /// <summary>The rigid body's transform, kept here: the step reads it for every body without going through the object.</summary>
+    public readonly Transform Transform = transform;
     /// <summary>Colliders on the rigid body's object whose shapes it carries.</summary>
     public readonly List<Collider> Members = new();
     /// <summary>Where the body's origin sits relative to the object (object rotation frame, scaled).</summary>

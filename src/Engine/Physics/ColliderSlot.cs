@@ -8,6 +8,8 @@ namespace Extraction.Engine.Physics;
 internal sealed class ColliderSlot(Collider owner, bool isTrigger)
 {
     public readonly Collider Owner = owner;
+    /// <summary>The collider's transform, kept here: the step reads it for every follower without going through the object.</summary>
+    public readonly Transform Transform = owner.Transform;
     public readonly bool IsTrigger = isTrigger;
     /// <summary>Its proxies in the broad phase (none for triggers).</summary>
     public readonly List<RigidBodyShape> Shapes = new();

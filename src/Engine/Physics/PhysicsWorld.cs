@@ -152,11 +152,15 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
 
     // ---- the frame's hooks ----
 
-    /// <summary>Synchronises the bodies and delivers the step's trigger events; false when there were none.</summary>
+    /// <summary>
+    /// Synchronises the bodies and delivers the step's trigger events; false when no component
+    /// handled one and the search for overlaps left every parked bone inside its box, so that
+    /// synchronising again would change nothing.
+    /// </summary>
     internal bool DeliverTriggerEvents()
     {
         registry.SyncFromTransforms();
-        return triggers.Refresh();
+        return triggers.Refresh() | registry.RefileWanted;
     }
 
     /// <param name="resync">Whether code ran since the trigger pass synchronised the bodies, so they are synchronised again.</param>

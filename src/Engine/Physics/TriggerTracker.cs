@@ -21,14 +21,12 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
     readonly List<IDynamicTreeProxy> candidates = new();
     int step;
 
-    /// <summary>Finds this step's overlaps, then delivers entered, stays and left events; false when there were none to deliver.</summary>
+    /// <summary>Finds this step's overlaps, then delivers entered, stays and left events; false when no component handled one.</summary>
     public bool Refresh()
     {
         if (registry.Triggers.Count == 0 && pairs.Count == 0) return false;
         Detect();
-        bool any = pairs.Count > 0;
-        Deliver();
-        return any;
+        return Deliver();
     }
 
     void Detect()
@@ -80,10 +78,12 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
         return pair;
     }
 
-    void Deliver()
+    /// <returns>Whether any component's trigger work ran.</returns>
+    bool Deliver()
     {
         // Callbacks may close pairs (by disabling colliders) but never open them, so walking by
         // index over the pairs present now is safe.
+        bool ran = false;
         int count = pairs.Count;
         for (int i = 0; i < count; i++)
         {
@@ -92,24 +92,24 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
             {
                 case PairState.Entering:
                     pair.State = PairState.Inside;
-                    Send(pair, TriggerEvent.Entered);
-                    Send(pair, TriggerEvent.Stays);
+                    ran |= Send(pair, TriggerEvent.Entered);
+                    ran |= Send(pair, TriggerEvent.Stays);
                     break;
                 case PairState.Inside:
-                    Send(pair, TriggerEvent.Stays);
+                    ran |= Send(pair, TriggerEvent.Stays);
                     break;
                 case PairState.Leaving:
                     pair.State = PairState.Finished;
-                    Send(pair, TriggerEvent.Left);
+                    ran |= Send(pair, TriggerEvent.Left);
                     break;
                 case PairState.Departed:
                     pair.State = PairState.Finished;
-                    if (pair.TriggerGone) Notify(pair.Other, pair.Trigger, TriggerEvent.Left);
-                    else Notify(pair.Trigger, pair.Other, TriggerEvent.Left);
+                    ran |= pair.TriggerGone ? Notify(pair.Other, pair.Trigger, TriggerEvent.Left) : Notify(pair.Trigger, pair.Other, TriggerEvent.Left);
                     break;
             }
         }
         Compact();
+        return ran;
     }
 
     /// <summary>A collider left the world: close its pairs as the class summary describes.</summary>
@@ -129,22 +129,24 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
         }
     }
 
-    void Send(TriggerPair pair, TriggerEvent kind)
+    bool Send(TriggerPair pair, TriggerEvent kind)
     {
-        Notify(pair.Trigger, pair.Other, kind);
-        Notify(pair.Other, pair.Trigger, kind);
+        bool ran = Notify(pair.Trigger, pair.Other, kind);
+        return Notify(pair.Other, pair.Trigger, kind) | ran;
     }
 
-    /// <summary>Calls the event on the receiver's components that handle trigger events, while it is still in the world.</summary>
-    void Notify(Collider receiver, Collider other, TriggerEvent kind)
+    /// <summary>Calls the event on the receiver's components that handle trigger events, while it is still in the world; whether any was called.</summary>
+    bool Notify(Collider receiver, Collider other, TriggerEvent kind)
     {
-        if (!receiver.IsAttached) return;
+        bool ran = false;
+        if (!receiver.IsAttached) return ran;
         var components = receiver.SceneObject.Components;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled || (TypeDescription.Of(c.GetType()).Moments & Moments.Triggers) == 0) continue;
+            ran = true;
             try
             {
                 switch (kind)
@@ -155,8 +157,9 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
                 }
             }
             catch (Exception e) { log.Exception(e, $"{c} (trigger {kind.ToString().ToLowerInvariant()})"); }
-            if (!receiver.IsAttached) return;
+            if (!receiver.IsAttached) return ran;
         }
+        return ran;
     }
 
     void Compact()

@@ -105,4 +105,47 @@ public class TransformTests
         var e = Assert.Throws<ArgumentException>(() => o.Transform.Position = new Vector3(float.NaN, 0, 0));
         Assert.Contains("Crate", e.Message);
     }
+
+    public static TheoryData<string> Setters => ["Position", "LocalPosition", "Rotation", "LocalRotation", "LocalScale"];
+
+    static void Set(Transform t, string setter, bool same)
+    {
+        float k = same ? 0 : 1;
+        switch (setter)
+        {
+            case "Position": t.Position = same ? t.Position : t.Position + new Vector3(0, k, 0); break;
+            case "LocalPosition": t.LocalPosition = t.LocalPosition + new Vector3(k, 0, 0); break;
+            case "Rotation": t.Rotation = same ? t.Rotation : MathUtil.Euler(0, 40, 0) * t.Rotation; break;
+            case "LocalRotation": t.LocalRotation = same ? t.LocalRotation : MathUtil.Euler(0, 40, 0) * t.LocalRotation; break;
+            default: t.LocalScale = t.LocalScale + new Vector3(k); break;
+        }
+    }
+
+    // Readers that keep a pose with its change count (the physics step) skip transforms whose count stands still.
+    [Theory]
+    [MemberData(nameof(Setters))]
+    public void Setting_the_value_already_there_is_no_change_and_any_other_value_is(string setter)
+    {
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        var parent = runtime.CreateObject("P");
+        parent.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), MathUtil.Euler(10, 20, 30));
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var body = runtime.CreateObject("B", parent);
+        body.Transform.SetPositionAndRotation(new Vector3(4, 0, 1), MathUtil.Euler(0, -70, 5));
+        var hand = runtime.CreateObject("H", body);
+        hand.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var before = hand.Transform.Position;
+        int bodyChanges = body.Transform.Changes, handChanges = hand.Transform.Changes;
+
+        Set(body.Transform, setter, same: true);
+        Assert.Equal(bodyChanges, body.Transform.Changes);
+        Assert.Equal(handChanges, hand.Transform.Changes);
+        Assert.Equal(before, hand.Transform.Position);
+
+        Set(body.Transform, setter, same: false);
+        Assert.NotEqual(bodyChanges, body.Transform.Changes);
+        Assert.NotEqual(handChanges, hand.Transform.Changes);
+        Assert.True(Vector3.Distance(before, hand.Transform.Position) > 0.1f, $"{setter}: the child stayed at {before}");
+    }
 }
