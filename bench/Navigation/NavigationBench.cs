@@ -30,6 +30,8 @@ public sealed class NavigationBench : IBenchmark
             bakes[i] = Stopwatch.GetTimestamp() - start;
         }
         new Samples(bakes).PrintMs(figures, "navigation.bake_ms");
+        long bakeBytes = Figures.Allocated(() => navigation.Bake(geometry));
+        figures.Print("navigation.bake.allocated_mb", bakeBytes / (1024.0 * 1024.0), "MB");
         figures.Print("navigation.polygons", navigation.PolygonCount, "polygons");
 
         var random = new Random(11);

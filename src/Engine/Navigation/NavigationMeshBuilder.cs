@@ -9,7 +9,7 @@ namespace Extraction.Engine.Navigation;
 /// </summary>
 internal static class NavigationMeshBuilder
 {
-    public static NavigationMesh Build(NavigationGeometry geometry, NavigationSettings settings)
+    public static NavigationMesh Build(NavigationGeometry geometry, NavigationSettings settings, BakeScratch scratch)
     {
         settings.Validate();
         var walkable = geometry.WalkableVertices;
@@ -29,12 +29,12 @@ internal static class NavigationMeshBuilder
         if ((long)width * depth > 64_000_000)
             throw new ArgumentException($"navigation bake: {maxX - minX} × {maxZ - minZ} world units at cell size {cell} is too many cells; raise the cell size");
 
-        var solid = new SolidHeightfield(width, depth, minX, minZ, cell, settings.MaxClimb);
+        var solid = new SolidHeightfield(width, depth, minX, minZ, cell, settings.MaxClimb, scratch);
         float walkableNormalY = MathF.Cos(settings.MaxSlope * MathUtil.Deg2Rad);
         Rasterise(solid, walkable, geometry.WalkableIndices, walkableNormalY, walkableSource: true);
         Rasterise(solid, geometry.ObstacleVertices, geometry.ObstacleIndices, walkableNormalY, walkableSource: false);
 
-        var spans = new WalkableSpans(solid, settings.AgentHeight, settings.MaxClimb);
+        var spans = new WalkableSpans(solid, settings.AgentHeight, settings.MaxClimb, scratch);
         spans.Erode(settings.AgentRadius, cell);
         return Cover(spans, solid, settings);
     }

@@ -19,6 +19,7 @@ public sealed class NavigationWorld : IDebugGeometry
     readonly List<NavigationAgent> agents = new();
     readonly List<INavigationSource> sources = new();
     readonly List<int> corridor = new();
+    readonly BakeScratch scratch = new();
     NavigationSettings settings = new();
     NavigationMesh? mesh;
     PathPlanner? planner;
@@ -102,7 +103,7 @@ public sealed class NavigationWorld : IDebugGeometry
     /// <summary>Bakes from given triangles; the mesh stays until the next bake or scene change.</summary>
     public void Bake(NavigationGeometry geometry)
     {
-        Install(NavigationMeshBuilder.Build(geometry, settings));
+        Install(NavigationMeshBuilder.Build(geometry, settings, scratch));
     }
 
     void Install(NavigationMesh baked)

@@ -20,9 +20,15 @@ internal sealed class SolidHeightfield
     public float[] Min, Max;
     public byte[] Kind;
     public int[] Next;
+    readonly BakeScratch scratch;
     int used, free = -1;
 
     public SolidHeightfield(int width, int depth, float originX, float originZ, float cellSize, float climb)
+        : this(width, depth, originX, originZ, cellSize, climb, new BakeScratch())
+    {
+    }
+
+    public SolidHeightfield(int width, int depth, float originX, float originZ, float cellSize, float climb, BakeScratch scratch)
     {
         Width = width;
         Depth = depth;
@@ -30,13 +36,14 @@ internal sealed class SolidHeightfield
         OriginZ = originZ;
         CellSize = cellSize;
         this.climb = climb;
-        Head = new int[width * depth];
-        Array.Fill(Head, -1);
+        this.scratch = scratch;
+        Head = BakeScratch.AtLeast(ref scratch.Head, width * depth);
+        Array.Fill(Head, -1, 0, width * depth);
         int capacity = Math.Max(1024, width * depth * 2);
-        Min = new float[capacity];
-        Max = new float[capacity];
-        Kind = new byte[capacity];
-        Next = new int[capacity];
+        Min = BakeScratch.AtLeast(ref scratch.Min, capacity);
+        Max = BakeScratch.AtLeast(ref scratch.Max, capacity);
+        Kind = BakeScratch.AtLeast(ref scratch.Kind, capacity);
+        Next = BakeScratch.AtLeast(ref scratch.Next, capacity);
     }
 
     /// <summary>Marks every column the triangle passes through as solid over the triangle's height there.</summary>
@@ -221,6 +228,7 @@ internal sealed class SolidHeightfield
             Array.Resize(ref Max, size);
             Array.Resize(ref Kind, size);
             Array.Resize(ref Next, size);
+            (scratch.Min, scratch.Max, scratch.Kind, scratch.Next) = (Min, Max, Kind, Next);
         }
         return used++;
     }

@@ -15,15 +15,18 @@ internal sealed class WalkableSpans
     /// <summary>Spans of column c are ColumnStart[c] .. ColumnStart[c + 1] - 1.</summary>
     public readonly int[] ColumnStart;
     public readonly float[] Floor;
-    public readonly int[] Column;
+    // Each span's cell, so that the floods need no division.
+    readonly int[] cellX, cellZ;
     /// <summary>Four per span, by direction: the linked span in that neighbour column, or -1.</summary>
     public readonly int[] Links;
     public readonly bool[] Removed;
+    readonly BakeScratch scratch;
 
     public int Count => Floor.Length;
 
-    public WalkableSpans(SolidHeightfield solid, float agentHeight, float maxClimb)
+    public WalkableSpans(SolidHeightfield solid, float agentHeight, float maxClimb, BakeScratch scratch)
     {
+        this.scratch = scratch;
         Width = solid.Width;
         Depth = solid.Depth;
         int columns = Width * Depth;
@@ -37,20 +40,24 @@ internal sealed class WalkableSpans
         }
         ColumnStart[columns] = count;
         Floor = new float[count];
-        Column = new int[count];
-        var ceiling = new float[count];
+        cellX = BakeScratch.AtLeast(ref scratch.CellX, count);
+        cellZ = BakeScratch.AtLeast(ref scratch.CellZ, count);
+        var ceiling = BakeScratch.AtLeast(ref scratch.Ceiling, count);
         int at = 0;
-        for (int c = 0; c < columns; c++)
-            for (int s = solid.Head[c]; s != -1; s = solid.Next[s])
-            {
-                if (!IsStandable(solid, s, agentHeight)) continue;
-                Floor[at] = solid.Max[s];
-                ceiling[at] = solid.Next[s] == -1 ? float.PositiveInfinity : solid.Min[solid.Next[s]];
-                Column[at] = c;
-                at++;
-            }
-        Links = new int[count * 4];
-        Removed = new bool[count];
+        for (int z = 0, c = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++, c++)
+                for (int s = solid.Head[c]; s != -1; s = solid.Next[s])
+                {
+                    if (!IsStandable(solid, s, agentHeight)) continue;
+                    Floor[at] = solid.Max[s];
+                    ceiling[at] = solid.Next[s] == -1 ? float.PositiveInfinity : solid.Min[solid.Next[s]];
+                    cellX[at] = x;
+                    cellZ[at] = z;
+                    at++;
+                }
+        Links = BakeScratch.AtLeast(ref scratch.Links, count * 4);
+        Removed = BakeScratch.AtLeast(ref scratch.Removed, count);
+        Array.Clear(Removed, 0, count);
         Connect(ceiling, agentHeight, maxClimb);
     }
 
@@ -65,7 +72,7 @@ internal sealed class WalkableSpans
     {
         for (int s = 0; s < Count; s++)
         {
-            int x = Column[s] % Width, z = Column[s] / Width;
+            int x = cellX[s], z = cellZ[s];
             for (int d = 0; d < 4; d++)
             {
                 int nx = x + StepX[d], nz = z + StepZ[d];
@@ -99,12 +106,13 @@ internal sealed class WalkableSpans
     {
         float limit = radius / cellSize * (radius / cellSize) - 1e-4f;
         if (limit <= 0) return;
-        var stamp = new int[Count];
-        var queue = new int[Count];
+        var stamp = BakeScratch.AtLeast(ref scratch.Stamp, Count);
+        var queue = BakeScratch.AtLeast(ref scratch.Queue, Count);
+        Array.Clear(stamp, 0, Count);
         int mark = 0;
         for (int b = 0; b < Count; b++)
         {
-            int bx = Column[b] % Width, bz = Column[b] / Width;
+            int bx = cellX[b], bz = cellZ[b];
             for (int d = 0; d < 4; d++)
             {
                 if (Links[b * 4 + d] != -1) continue;
@@ -122,8 +130,8 @@ internal sealed class WalkableSpans
                     {
                         int t = Links[s * 4 + e];
                         if (t == -1 || stamp[t] == mark) continue;
-                        int gx = Math.Max(0, Math.Abs(Column[t] % Width - sx) - 1);
-                        int gz = Math.Max(0, Math.Abs(Column[t] / Width - sz) - 1);
+                        int gx = Math.Max(0, Math.Abs(cellX[t] - sx) - 1);
+                        int gz = Math.Max(0, Math.Abs(cellZ[t] - sz) - 1);
                         if (gx * gx + gz * gz >= limit) continue;
                         stamp[t] = mark;
                         queue[tail++] = t;
