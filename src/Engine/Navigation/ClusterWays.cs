@@ -37,8 +37,9 @@ internal sealed class ClusterWays
             total += clusters.SizeOf(crossings.Into[c]);
         }
         ways = new Way[total];
-        // Crossings fill apart from each other, so they share the work of a bake between threads.
-        Parallel.For(0, count, () => new ClusterSearch(table, clusters), (c, _, search) =>
+        // One search after another: threads, and the code the runtime compiles for them, cost an early bake more than they save.
+        var search = new ClusterSearch(table, clusters);
+        for (int c = 0; c < count; c++)
         {
             int link = crossings.Link[c];
             float x = crossings.X[c], z = crossings.Z[c];
@@ -47,8 +48,7 @@ internal sealed class ClusterWays
             Fill(search, table.From[link], leaveStart[c], by => by == -1 ? link : table.Reverse[by]);
             search.Run(table.Portals[link].To, x, z, backward: false);
             Fill(search, table.Portals[link].To, enterStart[c], by => by);
-            return search;
-        }, _ => { });
+        }
     }
 
     void Fill(ClusterSearch search, int rect, int start, Func<int, int> linkOf)

@@ -33,8 +33,9 @@ internal sealed class CrossingDistances
         var stepArray = steps.ToArray();
         length = new float[count * count];
         before = new int[count * count];
-        // One search from each crossing, on as many threads as help.
-        Parallel.For(0, count, () => new OpenList(count + stepArray.Length), (source, _, open) =>
+        // One search after another: threads, and the code the runtime compiles for them, cost an early bake more than they save.
+        var open = new OpenList(count + stepArray.Length);
+        for (int source = 0; source < count; source++)
         {
             var row = length.AsSpan(source * count, count);
             var back = before.AsSpan(source * count, count);
@@ -56,8 +57,7 @@ internal sealed class CrossingDistances
                     open.Push(b, key + cost);
                 }
             }
-            return open;
-        }, _ => { });
+        }
     }
 
     /// <summary>The length of the way from one crossing to another; infinite where none runs.</summary>
