@@ -119,10 +119,10 @@ internal sealed class SoldierBrain
         var aimPoint = closest.Transform.Position + closest.Transform.Up;
         var direction = aimPoint - eye;
         float angle = MathUtil.Angle(direction, Body.Forward);
-        bool seen = owner.Runtime.Physics.Raycast(eye, direction, sightRange, sightLayers, out var hit)
-            && angle < fieldOfView
-            && hit.SceneObject.GetComponent<CharacterStats>() != null;
-        if (seen) target = hit.Transform;
+        // Outside the view cone nothing counts as seen, so the ray is not cast.
+        if (angle < fieldOfView && owner.Runtime.Physics.Raycast(eye, direction, sightRange, sightLayers, out var hit)
+            && hit.SceneObject.GetComponent<CharacterStats>() != null)
+            target = hit.Transform;
         else if (target != null) target = null;
     }
 
