@@ -28,7 +28,12 @@ internal sealed class AgentState
     // Room for a way across a large level, so that following paths does not grow them mid-game.
     public readonly List<int> Corridor = new(256);
     public readonly List<Vector3> Corners = new(64);
+    /// <summary>The corridor changed since the corners were pulled.</summary>
     public bool CornersDirty;
+    /// <summary>What the last pull returned: the portal of the first corner, -1 for none.</summary>
+    public int FirstCornerPortal = -1;
+    /// <summary>How often the whole corridor was pulled.</summary>
+    public int Pulls;
     public float Remaining;
 
     public Vector3 Velocity;

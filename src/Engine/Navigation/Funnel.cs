@@ -8,11 +8,28 @@ namespace Extraction.Engine.Navigation;
 /// </summary>
 internal static class Funnel
 {
-    /// <summary>Corners from <paramref name="start"/> through the portals of corridor[first..] to <paramref name="end"/>, both included.</summary>
-    public static void Pull(NavLink[] links, List<int> corridor, int first, Vector3 start, Vector3 end, List<Vector3> corners)
+    /// <summary>
+    /// Corners from <paramref name="start"/> through the portals of corridor[first..] to <paramref name="end"/>, both included.
+    /// Returns the number of the portal the first corner after the start sits on (portal k is corridor[first + k - 1],
+    /// the end is the last), or -1 when the line runs straight to the end.
+    /// </summary>
+    public static int Pull(NavLink[] links, List<int> corridor, int first, Vector3 start, Vector3 end, List<Vector3> corners) =>
+        Walk(links, corridor, first, start, end, corners, out _);
+
+    /// <summary>
+    /// Only the first corner after the start, as <see cref="Pull"/> numbers it. Everything after a
+    /// corner follows from the corner and its portal alone, so where these match an earlier pull's,
+    /// the rest of its corners still stand.
+    /// </summary>
+    public static int FirstCorner(NavLink[] links, List<int> corridor, int first, Vector3 start, Vector3 end, out Vector3 corner) =>
+        Walk(links, corridor, first, start, end, null, out corner);
+
+    static int Walk(NavLink[] links, List<int> corridor, int first, Vector3 start, Vector3 end, List<Vector3>? corners, out Vector3 firstCorner)
     {
-        corners.Clear();
-        corners.Add(start);
+        firstCorner = end;
+        int firstPortal = -1;
+        corners?.Clear();
+        corners?.Add(start);
         int portals = corridor.Count - first + 2;
         Vector3 apex = start, left = start, right = start;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
@@ -37,7 +54,13 @@ internal static class Funnel
                 else
                 {
                     // The right side crossed over the left: the left end is a corner.
-                    corners.Add(left);
+                    if (firstPortal == -1)
+                    {
+                        firstPortal = leftIndex;
+                        firstCorner = left;
+                        if (corners == null) return firstPortal;
+                    }
+                    corners!.Add(left);
                     apex = right = left;
                     apexIndex = rightIndex = leftIndex;
                     i = apexIndex;
@@ -54,7 +77,13 @@ internal static class Funnel
                 }
                 else
                 {
-                    corners.Add(right);
+                    if (firstPortal == -1)
+                    {
+                        firstPortal = rightIndex;
+                        firstCorner = right;
+                        if (corners == null) return firstPortal;
+                    }
+                    corners!.Add(right);
                     apex = left = right;
                     apexIndex = leftIndex = rightIndex;
                     i = apexIndex;
@@ -62,7 +91,8 @@ internal static class Funnel
                 }
             }
         }
-        if (Vector3.DistanceSquared(corners[^1], end) > 1e-12f) corners.Add(end);
+        if (corners != null && Vector3.DistanceSquared(corners[^1], end) > 1e-12f) corners.Add(end);
+        return firstPortal;
     }
 
     // Twice the signed area of the triangle in the ground plane; positive when c lies clockwise of a→b.

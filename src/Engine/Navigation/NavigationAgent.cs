@@ -180,6 +180,9 @@ public sealed class NavigationAgent : Component
         return Place(position);
     }
 
+    /// <summary>What the agent knows of its place and path, for tests.</summary>
+    internal AgentState PathState => State;
+
     /// <summary>The corners of the rest of the path, from the agent's position (for the debug overlay).</summary>
     internal List<Vector3> Corners
     {
@@ -365,7 +368,6 @@ public sealed class NavigationAgent : Component
     void FollowCorridor()
     {
         var s = State;
-        s.CornersDirty = true;
         var links = World.Mesh.Links;
         var corridor = s.Corridor;
         int current = corridor.Count > 0 ? links[corridor[0]].From : s.PathEndRect;
@@ -374,6 +376,7 @@ public sealed class NavigationAgent : Component
             if (links[corridor[i]].To == s.Rect)
             {
                 corridor.RemoveRange(0, i + 1);
+                s.CornersDirty = true;
                 return;
             }
         ref readonly var here = ref World.Mesh.Rects[s.Rect];
@@ -385,20 +388,44 @@ public sealed class NavigationAgent : Component
                 {
                     corridor.RemoveRange(0, i);
                     corridor.Insert(0, l);
+                    s.CornersDirty = true;
                     return;
                 }
         }
         Replan();
     }
 
+    // The corners stand while the corridor does and the agent's first corner stays what it was;
+    // only then is the whole corridor pulled again.
     void UpdateCorners()
     {
         var s = State;
-        if (!s.CornersDirty) return;
+        var corners = s.Corners;
+        if (!s.CornersDirty && corners.Count > 0 && corners[0] == s.Position) return;
+        var links = World.Mesh.Links;
+        if (!s.CornersDirty && corners.Count > 0 && FirstCornerStands(links, s))
+        {
+            corners[0] = s.Position;
+            if (s.FirstCornerPortal == -1)
+            {
+                corners.RemoveRange(1, corners.Count - 1);
+                if (Vector3.DistanceSquared(s.Position, s.PathEnd) > 1e-12f) corners.Add(s.PathEnd);
+            }
+        }
+        else
+        {
+            s.FirstCornerPortal = Funnel.Pull(links, s.Corridor, 0, s.Position, s.PathEnd, corners);
+            s.Pulls++;
+        }
         s.CornersDirty = false;
-        Funnel.Pull(World.Mesh.Links, s.Corridor, 0, s.Position, s.PathEnd, s.Corners);
         float length = 0;
         for (int i = 1; i < s.Corners.Count; i++) length += Vector3.Distance(s.Corners[i - 1], s.Corners[i]);
         s.Remaining = length;
+    }
+
+    static bool FirstCornerStands(NavLink[] links, AgentState s)
+    {
+        int portal = Funnel.FirstCorner(links, s.Corridor, 0, s.Position, s.PathEnd, out var corner);
+        return portal == s.FirstCornerPortal && (portal == -1 || corner == s.Corners[1]);
     }
 }
