@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Extraction.Engine.Navigation;
 
 /// <summary>
@@ -32,6 +34,8 @@ internal sealed class ClusterSearch
     /// <summary>The cluster of the last run.</summary>
     public int Cluster => cluster;
 
+    // Run for every crossing at the bake, before the runtime would get round to optimising it: optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Run(int rect, float x, float z, bool backward)
     {
         if (++generation == int.MaxValue)

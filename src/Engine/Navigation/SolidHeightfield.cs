@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Extraction.Engine.Navigation;
 
@@ -46,7 +47,9 @@ internal sealed class SolidHeightfield
         Next = BakeScratch.AtLeast(ref scratch.Next, capacity);
     }
 
+    // Run for every face and cell of a bake, before the runtime would get round to optimising them: optimised from the first call.
     /// <summary>Marks every column the triangle passes through as solid over the triangle's height there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, byte kind)
     {
         float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
@@ -131,6 +134,7 @@ internal sealed class SolidHeightfield
 
     // The cells of a row that a level face's part in that row covers with some area: those the
     // clipping would keep, with the same cell bounds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AddLevelRow(int z, int cx0, int cx1, float rowMinX, float rowMaxX, float y, byte kind)
     {
         for (int x = cx0; x <= cx1; x++)
@@ -142,6 +146,7 @@ internal sealed class SolidHeightfield
     }
 
     // Splits a convex polygon at a plane across one axis: the part at or below the plane, and the part above.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Divide(ReadOnlySpan<Vector3> polygon, int count, Span<Vector3> below, out int belowCount, Span<Vector3> above, out int aboveCount, float at, int axis)
     {
         Span<float> d = stackalloc float[12];
@@ -174,6 +179,7 @@ internal sealed class SolidHeightfield
     }
 
     /// <summary>Adds solid [min, max] to a column, merging with the spans it touches.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddSpan(int column, float min, float max, byte kind)
     {
         int previous = -1, current = Head[column];
@@ -205,6 +211,7 @@ internal sealed class SolidHeightfield
     }
 
     // The merged top is an obstacle's if one reaches it, else walkable if a walkable top lies within a climb of it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     byte MergedKind(float topA, byte kindA, float topB, byte kindB)
     {
         float top = MathF.Max(topA, topB);
@@ -213,6 +220,7 @@ internal sealed class SolidHeightfield
         return Steep;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int Allocate()
     {
         if (free != -1)
@@ -221,18 +229,21 @@ internal sealed class SolidHeightfield
             free = Next[span];
             return span;
         }
-        if (used == Min.Length)
-        {
-            int size = used * 2;
-            Array.Resize(ref Min, size);
-            Array.Resize(ref Max, size);
-            Array.Resize(ref Kind, size);
-            Array.Resize(ref Next, size);
-            (scratch.Min, scratch.Max, scratch.Kind, scratch.Next) = (Min, Max, Kind, Next);
-        }
+        if (used == Min.Length) Grow();
         return used++;
     }
 
+    void Grow()
+    {
+        int size = used * 2;
+        Array.Resize(ref Min, size);
+        Array.Resize(ref Max, size);
+        Array.Resize(ref Kind, size);
+        Array.Resize(ref Next, size);
+        (scratch.Min, scratch.Max, scratch.Kind, scratch.Next) = (Min, Max, Kind, Next);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Release(int span)
     {
         Next[span] = free;
