@@ -92,8 +92,11 @@ public sealed class NavigationBench : IBenchmark
         }
         // Long enough for every agent's lists to have grown to the paths they get.
         for (int i = 0; i < 3000; i++) Frame();
+        int pullsBefore = agents.Sum(a => a.PathState.Pulls);
         var frames = figures.Measure(1200, _ => Frame(), warmup: 0);
         frames.PrintUs(figures, "navigation.agents50.frame_us");
+        // How often an agent pulls its whole corridor again: the rest of the frames reuse its corners.
+        figures.Print("navigation.agents50.corridor_pulls", 100.0 * (agents.Sum(a => a.PathState.Pulls) - pullsBefore) / (1200.0 * agents.Count), "% of agent frames");
         long bytes = Figures.Allocated(() => { for (int i = 0; i < 600; i++) Frame(); });
         figures.Print("navigation.agents50.allocated_bytes_per_frame", bytes / 600.0, "B");
     }

@@ -30,6 +30,8 @@ internal sealed class AgentState
     public readonly List<Vector3> Corners = new(64);
     /// <summary>The corridor changed since the corners were pulled.</summary>
     public bool CornersDirty;
+    /// <summary>The corridor lost or gained links before the first corner's portal since the corners were made.</summary>
+    public bool CornersReframed;
     /// <summary>What the last pull returned: the portal of the first corner, -1 for none.</summary>
     public int FirstCornerPortal = -1;
     /// <summary>How often the whole corridor was pulled.</summary>
@@ -43,7 +45,7 @@ internal sealed class AgentState
         HasPath = false;
         Corridor.Clear();
         Corners.Clear();
-        CornersDirty = false;
+        CornersDirty = CornersReframed = false;
         Remaining = 0;
     }
 }

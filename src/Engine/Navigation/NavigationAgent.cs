@@ -376,7 +376,7 @@ public sealed class NavigationAgent : Component
             if (links[corridor[i]].To == s.Rect)
             {
                 corridor.RemoveRange(0, i + 1);
-                s.CornersDirty = true;
+                Reframe(s, i + 1, 0);
                 return;
             }
         ref readonly var here = ref World.Mesh.Rects[s.Rect];
@@ -388,11 +388,23 @@ public sealed class NavigationAgent : Component
                 {
                     corridor.RemoveRange(0, i);
                     corridor.Insert(0, l);
-                    s.CornersDirty = true;
+                    Reframe(s, i, 1);
                     return;
                 }
         }
         Replan();
+    }
+
+    // The corridor's first links were replaced: the corners still stand from the first corner on
+    // when its portal was kept, now numbered from the new start.
+    static void Reframe(AgentState s, int removed, int inserted)
+    {
+        if (s.FirstCornerPortal != -1 && s.FirstCornerPortal - 1 < removed) s.CornersDirty = true;
+        else
+        {
+            if (s.FirstCornerPortal != -1) s.FirstCornerPortal += inserted - removed;
+            s.CornersReframed = true;
+        }
     }
 
     // The corners stand while the corridor does and the agent's first corner stays what it was;
@@ -401,7 +413,7 @@ public sealed class NavigationAgent : Component
     {
         var s = State;
         var corners = s.Corners;
-        if (!s.CornersDirty && corners.Count > 0 && corners[0] == s.Position) return;
+        if (!s.CornersDirty && !s.CornersReframed && corners.Count > 0 && corners[0] == s.Position) return;
         var links = World.Mesh.Links;
         if (!s.CornersDirty && corners.Count > 0 && FirstCornerStands(links, s))
         {
@@ -417,7 +429,7 @@ public sealed class NavigationAgent : Component
             s.FirstCornerPortal = Funnel.Pull(links, s.Corridor, 0, s.Position, s.PathEnd, corners);
             s.Pulls++;
         }
-        s.CornersDirty = false;
+        s.CornersDirty = s.CornersReframed = false;
         float length = 0;
         for (int i = 1; i < s.Corners.Count; i++) length += Vector3.Distance(s.Corners[i - 1], s.Corners[i]);
         s.Remaining = length;

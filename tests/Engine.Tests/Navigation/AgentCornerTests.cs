@@ -19,7 +19,14 @@ public class AgentCornerTests
         ".########",
         ".........");
 
-    static readonly Vector3 Start = GridFixture.Centre(0, 0), Goal = GridFixture.Centre(8, 4);
+    // A hall whose row of pillars cuts the floor into many rectangles, with the way on at the far end.
+    static readonly GridFixture Pillars = new(
+        "...........",
+        "...........",
+        ".#.#.#.#.#.",
+        "...........",
+        "##########.",
+        "...........");
 
     public enum Walk { Itself, TurningBody, DestinationMoved, PushedAside }
 
@@ -40,6 +47,9 @@ public class AgentCornerTests
         }
     }
 
+    /// <summary>What changed in one frame of a walk, and whether the corridor was pulled again.</summary>
+    readonly record struct Step(bool RectChanged, bool CorridorChanged, bool FirstCornerChanged, bool Pulled);
+
     [Theory]
     [InlineData(Walk.Itself)]
     [InlineData(Walk.TurningBody)]
@@ -47,9 +57,27 @@ public class AgentCornerTests
     [InlineData(Walk.PushedAside)]
     public void Corners_are_pulled_again_only_when_the_rectangle_corridor_or_first_corner_changes(Walk walk)
     {
-        using var runtime = Serpentine.Bake();
+        var steps = WalkAndCompare(Serpentine, GridFixture.Centre(0, 0), GridFixture.Centre(8, 4), walk);
+
+        Assert.All(steps, step => Assert.True(step.Pulled == false || step.RectChanged || step.CorridorChanged || step.FirstCornerChanged));
+        Assert.Contains(steps, step => !step.Pulled);
+    }
+
+    [Fact]
+    public void Crossing_rectangles_toward_a_corner_that_stands_keeps_the_corners()
+    {
+        var steps = WalkAndCompare(Pillars, GridFixture.Centre(0, 0), GridFixture.Centre(0, 5), Walk.Itself);
+
+        // Only a corner on a portal already passed (where portals meet at a pillar's corner) asks for a new pull.
+        Assert.Contains(steps, step => step.RectChanged && step.CorridorChanged && !step.Pulled);
+    }
+
+    // Walks to the goal; every frame the agent's corners must equal a fresh pull through its corridor.
+    static List<Step> WalkAndCompare(GridFixture fixture, Vector3 start, Vector3 goal, Walk walk)
+    {
+        using var runtime = fixture.Bake();
         var o = runtime.CreateObject("Agent");
-        o.Transform.Position = Start;
+        o.Transform.Position = start;
         var agent = o.AddComponent<NavigationAgent>();
         if (walk == Walk.TurningBody)
         {
@@ -57,13 +85,14 @@ public class AgentCornerTests
             o.AddComponent<TurningBody>().Agent = agent;
         }
         runtime.Frame(Dt);
-        Assert.True(agent.SetDestination(Goal));
+        Assert.True(agent.SetDestination(goal));
         var mesh = runtime.Navigation.Mesh;
         var s = agent.PathState;
         var expected = new List<Vector3>();
+        var steps = new List<Step>();
         Vector3 firstCorner = agent.Corners[1];
         var corridor = new List<int>(s.Corridor);
-        int rect = s.Rect, pulls = s.Pulls, quietFrames = 0;
+        int rect = s.Rect, pulls = s.Pulls;
 
         for (int frame = 0; frame < 900 && agent.RemainingDistance > 0.2f; frame++)
         {
@@ -74,12 +103,7 @@ public class AgentCornerTests
             var corners = agent.Corners;
             Funnel.Pull(mesh.Links, s.Corridor, 0, s.Position, s.PathEnd, expected);
             Assert.Equal(expected, corners);
-            bool changed = s.Rect != rect || !s.Corridor.SequenceEqual(corridor) || corners.Count < 2 || corners[1] != firstCorner;
-            if (!changed)
-            {
-                Assert.Equal(pulls, s.Pulls);
-                quietFrames++;
-            }
+            steps.Add(new Step(s.Rect != rect, !s.Corridor.SequenceEqual(corridor), corners.Count < 2 || corners[1] != firstCorner, s.Pulls != pulls));
             rect = s.Rect;
             corridor = new List<int>(s.Corridor);
             pulls = s.Pulls;
@@ -87,6 +111,6 @@ public class AgentCornerTests
         }
 
         Assert.True(agent.RemainingDistance <= 0.2f, $"the agent did not arrive: {agent.RemainingDistance} m to go");
-        Assert.True(quietFrames > 0);
+        return steps;
     }
 }
