@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Extraction.Engine.Navigation;
 
 /// <summary>
@@ -18,9 +16,7 @@ internal sealed class OpenList
 
     public void Clear() => count = 0;
 
-    // The bake's searches run before the runtime would get round to optimising these: optimised from the first call.
     /// <summary>Adds a node with a key of at least 0.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Push(int node, float key)
     {
         // Only a search that re-opens nodes again and again outgrows the links it was sized for.
@@ -38,7 +34,6 @@ internal sealed class OpenList
     }
 
     /// <summary>Removes the entry of the lowest key.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Pop(out float key)
     {
         ulong top = entries[0];
