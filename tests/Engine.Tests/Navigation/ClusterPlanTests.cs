@@ -5,32 +5,8 @@ namespace Extraction.Engine.Tests.Navigation;
 
 public class ClusterPlanTests
 {
-    static readonly Dictionary<string, GridFixture> Fixtures = new()
-    {
-        ["rooms"] = new(
-            ".....#.....#.....",
-            ".#...#..#..#.....",
-            ".....#.....#..##.",
-            ".........#.......",
-            "##.######.####.##",
-            ".....#...........",
-            "..#.......#...#..",
-            ".....#.....#.....",
-            ".....#.....#....."),
-        ["islands"] = new(
-            "...#....",
-            "...#....",
-            "####.##.",
-            "....#...",
-            "..#.#..."),
-        ["slivers"] = new(
-            "#.........",
-            "##........",
-            "###.......",
-            "####......",
-            "#####.#.#.",
-            "......#.#."),
-    };
+    static readonly Dictionary<string, GridFixture> Fixtures =
+        new[] { "rooms", "islands", "slivers" }.ToDictionary(name => name, name => GridFixtures.All[name]);
 
     public static TheoryData<string, int> FixturesAndClusterSizes
     {

@@ -6,55 +6,7 @@ namespace Extraction.Engine.Tests.Navigation;
 
 public class MeshCoverTests
 {
-    static readonly Dictionary<string, GridFixture> Fixtures = new()
-    {
-        ["winding corridor"] = new(
-            "#########",
-            "#.......#",
-            "#######.#",
-            "#.......#",
-            "#.#######",
-            "#.......#",
-            "#########"),
-        ["room with pillars"] = new(
-            "..........",
-            ".##....##.",
-            ".##....##.",
-            "....##....",
-            "....##....",
-            ".##....##.",
-            ".##....##.",
-            ".........."),
-        ["u-turn"] = new(
-            "...#...",
-            "...#...",
-            "...#...",
-            "...#...",
-            "......."),
-        ["slivers"] = new(
-            "#.........",
-            "##........",
-            "###.......",
-            "####......",
-            "#####.#.#.",
-            "......#.#."),
-        ["islands"] = new(
-            "...#....",
-            "...#....",
-            "####.##.",
-            "....#...",
-            "..#.#..."),
-        ["rooms"] = new(
-            ".....#.....#.....",
-            ".#...#..#..#.....",
-            ".....#.....#..##.",
-            ".........#.......",
-            "##.######.####.##",
-            ".....#...........",
-            "..#.......#...#..",
-            ".....#.....#.....",
-            ".....#.....#....."),
-    };
+    static IReadOnlyDictionary<string, GridFixture> Fixtures => GridFixtures.All;
 
     public static TheoryData<string> FixtureNames => new(Fixtures.Keys);
 
