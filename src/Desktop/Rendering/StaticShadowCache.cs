@@ -5,8 +5,8 @@ namespace Extraction.Desktop.Rendering;
 
 /// <summary>
 /// The depth of the still casters (static batches, terrain) kept in a larger map than the view's and placed
-/// as <see cref="StaticShadowPlan"/> says, so that each frame the view's map is a copy of its square of it
-/// with only the moving casters drawn on top: right every frame, at a small and even cost.
+/// as <see cref="StaticShadowPlan"/> says, so that each time the view's map is drawn it is a copy of its
+/// square of it with only the moving casters drawn on top, at a small and even cost.
 /// </summary>
 internal sealed class StaticShadowCache : IDisposable
 {

@@ -30,19 +30,9 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set => SetLocalPosition(Checked(value)); }
-    public Quaternion LocalRotation { get => localRotation; set => SetLocalRotation(Normalised(value)); }
-    public Vector3 LocalScale
-    {
-        get => localScale;
-        set
-        {
-            value = Checked(value);
-            if (value == localScale) return;
-            localScale = value;
-            MarkDirty();
-        }
-    }
+    public Vector3 LocalPosition { get => localPosition; set => SetLocal(ref localPosition, Checked(value)); }
+    public Quaternion LocalRotation { get => localRotation; set => SetLocal(ref localRotation, Normalised(value)); }
+    public Vector3 LocalScale { get => localScale; set => SetLocal(ref localScale, Checked(value)); }
 
     /// <summary>
     /// Follows the parent's position and rotation but not its scale, so that a mark stuck on a
@@ -75,7 +65,7 @@ public sealed class Transform
         {
             value = Checked(value);
             if (!dirty && value == world.Translation) return;
-            SetLocalPosition(parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix));
+            SetLocal(ref localPosition, parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix));
         }
     }
 
@@ -86,7 +76,7 @@ public sealed class Transform
         {
             value = Normalised(value);
             if (!dirty && value == worldRotation) return;
-            SetLocalRotation(parent == null ? value : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * value));
+            SetLocal(ref localRotation, parent == null ? value : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * value));
         }
     }
 
@@ -187,17 +177,10 @@ public sealed class Transform
     // Setting what is already there leaves the cached world pose valid: a character standing still
     // re-marks its whole hierarchy every frame otherwise. A world value is compared only while the
     // cached pose is fresh: the trip through the parent's inverse rounds.
-    void SetLocalPosition(Vector3 value)
+    void SetLocal<T>(ref T field, T value) where T : IEquatable<T>
     {
-        if (value == localPosition) return;
-        localPosition = value;
-        MarkDirty();
-    }
-
-    void SetLocalRotation(Quaternion value)
-    {
-        if (value == localRotation) return;
-        localRotation = value;
+        if (field.Equals(value)) return;
+        field = value;
         MarkDirty();
     }
 

@@ -138,8 +138,8 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
     /// <summary>Calls the event on the receiver's components that handle trigger events, while it is still in the world; whether any was called.</summary>
     bool Notify(Collider receiver, Collider other, TriggerEvent kind)
     {
+        if (!receiver.IsAttached) return false;
         bool ran = false;
-        if (!receiver.IsAttached) return ran;
         var components = receiver.SceneObject.Components;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
