@@ -30,7 +30,13 @@ public sealed class SceneObject
     public int Layer
     {
         get => layer;
-        set => layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{Path}: layers are 0..31");
+        set
+        {
+            if (value is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(value), value, $"{Path}: layers are 0..31");
+            if (value == layer) return;
+            layer = value;
+            Physics.PhysicsWorld.Relayer(this);
+        }
     }
 
     /// <summary>True once added to the runtime's scene (spawned or loaded).</summary>

@@ -13,7 +13,9 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
     bool ignoresParentScale;
     Transform? parent;
-    readonly List<Transform> children = new();
+    // An array and a count, not a list: marking a hierarchy stale walks them, and a list is one more object a level.
+    Transform[] children = [];
+    int childCount;
 
     bool dirty = true;
     int changes;
@@ -26,9 +28,9 @@ public sealed class Transform
 
     public Transform? Parent => parent;
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => childCount;
+    public Transform GetChild(int index) => (uint)index < (uint)childCount ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"{SceneObject.Path} has {childCount} children");
+    public ReadOnlySpan<Transform> Children => children.AsSpan(0, childCount);
 
     public Vector3 LocalPosition { get => localPosition; set => SetLocal(ref localPosition, Checked(value)); }
     public Quaternion LocalRotation { get => localRotation; set => SetLocal(ref localRotation, Normalised(value)); }
@@ -129,9 +131,9 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         if (keepWorldPose)
         {
             localPosition = newParent == null ? position : Vector3.Transform(position, newParent.WorldToLocalMatrix);
@@ -150,7 +152,7 @@ public sealed class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t.children)
+            foreach (var c in t.Children)
                 if (c.SceneObject.Name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
@@ -165,7 +167,26 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachChildrenList() => children.Clear();
+    internal void DetachChildrenList()
+    {
+        Array.Clear(children, 0, childCount);
+        childCount = 0;
+    }
+
+    void AddChild(Transform child)
+    {
+        if (childCount == children.Length) Array.Resize(ref children, Math.Max(4, childCount * 2));
+        children[childCount++] = child;
+    }
+
+    void RemoveChild(Transform child)
+    {
+        int index = Array.IndexOf(children, child, 0, childCount);
+        if (index < 0) return;
+        childCount--;
+        Array.Copy(children, index + 1, children, index, childCount - index);
+        children[childCount] = null!;
+    }
 
     /// <summary>
     /// Counts the times the world pose went stale. A reader that takes the pose and this count
@@ -189,7 +210,8 @@ public sealed class Transform
         if (dirty) return;
         dirty = true;
         changes++;
-        foreach (var c in children) c.MarkDirty();
+        var list = children;
+        for (int i = 0; i < childCount; i++) list[i].MarkDirty();
     }
 
     void Refresh()

@@ -23,6 +23,8 @@ public abstract class Collider : Component, INavigationSource
     /// <summary>True while the collider is part of the physics world.</summary>
     public bool IsAttached => Slot != null;
 
+    internal uint LayerBit => 1u << SceneObject.Layer;
+
     public bool IsWalkable => NavigationWalkable;
 
     /// <summary>Applies changed shape fields (sizes, centre, trigger flag) to an enabled collider.</summary>

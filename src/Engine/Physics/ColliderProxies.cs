@@ -8,6 +8,12 @@ internal interface IColliderProxy
 {
     Collider Owner { get; }
 
+    /// <summary>
+    /// The bit of its object's layer, kept on the proxy: a query rejects most leaves it reaches by
+    /// layer, and reading the collider and its object for that is a cache miss each in a crowd.
+    /// </summary>
+    uint LayerBit { get; set; }
+
     /// <summary>Sets the box the broad phase files the shape under, until the next refit; see <see cref="BodyRegistry"/>.</summary>
     void FileUnder(in JBoundingBox box);
 }
@@ -15,18 +21,21 @@ internal interface IColliderProxy
 internal sealed class BoxProxy(Collider owner, JVector size) : BoxShape(size), IColliderProxy
 {
     public Collider Owner { get; } = owner;
+    public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
 internal sealed class SphereProxy(Collider owner, float radius) : SphereShape(radius), IColliderProxy
 {
     public Collider Owner { get; } = owner;
+    public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
 internal sealed class CapsuleProxy(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderProxy
 {
     public Collider Owner { get; } = owner;
+    public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
@@ -36,6 +45,7 @@ internal sealed class TriangleProxy(Collider owner, TriangleMesh mesh, int index
     const float EdgeTolerance = 1e-5f;
 
     public Collider Owner { get; } = owner;
+    public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 
     /// <summary>A two-sided ray test that counts hits on the edges, so terrain and meshes have no cracks.</summary>
@@ -72,5 +82,6 @@ internal sealed class OffsetProxy(Collider owner, RigidBodyShape shape, JVector 
     : TransformedShape(shape, in translation, in rotation), IColliderProxy
 {
     public Collider Owner { get; } = owner;
+    public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
 }

@@ -47,7 +47,7 @@ internal sealed class ControllerMotor
     /// <summary>Its own shapes, those of its own hierarchy (ragdoll bones) and masked layers are not in the way; a parked bone that is gets posed.</summary>
     bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderProxy { Owner: var owner } || owner == mover || ((mask >> owner.SceneObject.Layer) & 1) == 0
+        if (proxy is not IColliderProxy { Owner: var owner } p || (mask & p.LayerBit) == 0 || owner == mover
             || owner.Transform.IsChildOf(mover.Transform)) return false;
         registry.Freshen(owner);
         return true;

@@ -34,7 +34,7 @@ internal sealed class PhysicsQueries
 
     bool AcceptProxy(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderProxy p || ((mask >> p.Owner.SceneObject.Layer) & 1) == 0) return false;
+        if (proxy is not IColliderProxy p || (mask & p.LayerBit) == 0) return false;
         if (ignoring != null && p.Owner.Transform.IsChildOf(ignoring)) return false;
         registry.Freshen(p.Owner);
         return true;

@@ -114,6 +114,16 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
         Attach(c);
     }
 
+    /// <summary>An object changed layer: the proxies of its attached colliders carry the new one.</summary>
+    internal static void Relayer(SceneObject o)
+    {
+        foreach (var component in o.ComponentList)
+        {
+            if (component is not Collider { Slot: { } slot } c) continue;
+            foreach (var shape in slot.Shapes) ((IColliderProxy)shape).LayerBit = c.LayerBit;
+        }
+    }
+
     internal void AddBody(RigidBody rb)
     {
         if (!registry.TakeOutStowed(rb)) registry.AddBody(rb);

@@ -31,6 +31,32 @@ public class TransformTests
         Near(Vector3.UnitX, child.Transform.Forward);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Moving_a_child_away_keeps_its_siblings_in_order_and_only_they_follow_the_parent(int moved)
+    {
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        var parent = runtime.CreateObject("P");
+        var other = runtime.CreateObject("Q");
+        var children = Enumerable.Range(0, 5).Select(i => runtime.CreateObject($"C{i}", parent).Transform).ToArray();
+        foreach (var c in children) _ = c.Position;
+
+        children[moved].SetParent(other.Transform);
+        var expected = children.Where((_, i) => i != moved).ToArray();
+        Assert.Equal(expected, parent.Transform.Children.ToArray());
+        Assert.Equal(4, parent.Transform.ChildCount);
+        Assert.Same(expected[3], parent.Transform.GetChild(3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.Transform.GetChild(4));
+        Assert.Same(children[moved], other.Transform.GetChild(0));
+
+        parent.Transform.Position = new Vector3(0, 3, 0);
+        Assert.All(expected, c => Near(new Vector3(0, 3, 0), c.Position));
+        Near(Vector3.Zero, children[moved].Position);
+    }
+
     [Fact]
     public void A_child_that_ignores_parent_scale_follows_pose_without_shear()
     {

@@ -92,6 +92,84 @@ public class QueryTests
         Assert.Equal("Glass", hit.SceneObject.Name);
     }
 
+    /// <summary>A pane across +z at 4, on the glass layer: a static box, two boxes carried by one kinematic body, or a mesh.</summary>
+    static SceneObject Pane(PhysicsScene scene, string kind)
+    {
+        switch (kind)
+        {
+            case "box":
+                return scene.Box("Pane", new Vector3(0, 1, 4), new Vector3(2, 2, 0.1f), Glass).SceneObject;
+            case "body":
+                var holder = scene.Runtime.NewObject("Holder");
+                holder.Transform.Position = new Vector3(0, 1, 4);
+                holder.AddComponent<RigidBody>().IsKinematic = true;
+                SceneObject? pane = null;
+                foreach (float x in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+                {
+                    var half = scene.Runtime.NewObject("Pane");
+                    half.Layer = Glass;
+                    half.Transform.SetParent(holder.Transform, keepWorldPose: false);
+                    half.Transform.LocalPosition = new Vector3(x, 0, 0);
+                    half.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 0.1f);
+                    pane ??= half;
+                }
+                scene.Runtime.AddToScene(holder);
+                return pane!;
+            default:
+                var o = scene.Runtime.NewObject("Pane");
+                o.Layer = Glass;
+                o.IsStatic = true;
+                var mesh = o.AddComponent<MeshCollider>();
+                mesh.Vertices = [new(-1, 0, 4), new(1, 0, 4), new(-1, 2, 4), new(1, 2, 4)];
+                mesh.Indices = [0, 1, 2, 2, 1, 3];
+                scene.Runtime.AddToScene(o);
+                return o;
+        }
+    }
+
+    static bool Meets(PhysicsScene scene, string query, uint mask) => query switch
+    {
+        "ray" => scene.Physics.Raycast(new Vector3(-0.5f, 1, 0), Vector3.UnitZ, 10, mask, out _),
+        "sphere cast" => scene.Physics.SphereCast(new Vector3(-0.5f, 1, 0), 0.2f, Vector3.UnitZ, 10, mask, out _),
+        "overlap" => scene.Physics.CheckSphere(new Vector3(-0.5f, 1, 4), 0.3f, mask),
+        _ => Walks(scene, mask) < 3.9f,
+    };
+
+    // How far along +z a character gets toward the pane when it collides only with the masked layers.
+    static float Walks(PhysicsScene scene, uint mask)
+    {
+        var cc = scene.Character(new Vector3(-0.5f, 0.05f, 2));
+        cc.CollisionMask = mask;
+        cc.Move(new Vector3(0, 0, 4));
+        float z = cc.Transform.Position.Z;
+        cc.SceneObject.Destroy();
+        scene.Steps(1);
+        return z;
+    }
+
+    public static TheoryData<string, string> ShapesAndQueries()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var kind in (string[])["box", "body", "mesh"])
+            foreach (var query in (string[])["ray", "sphere cast", "overlap", "controller"])
+                data.Add(kind, query);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesAndQueries))]
+    public void LayerChangesReachEveryShapeAndQuery(string kind, string query)
+    {
+        using var scene = new PhysicsScene();
+        var pane = Pane(scene, kind);
+        scene.Steps(1);
+        Assert.True(Meets(scene, query, 1u << Glass));
+        Assert.False(Meets(scene, query, 1u << Wall));
+        pane.Layer = Wall;
+        Assert.False(Meets(scene, query, 1u << Glass));
+        Assert.True(Meets(scene, query, 1u << Wall));
+    }
+
     [Theory]
     [InlineData(0.0f, true)]   // standing on the floor
     [InlineData(0.3f, true)]   // within half the height below the sphere's start
