@@ -20,11 +20,10 @@ vec4 surfaceTexture()
     // Box-projected from the object's own axes, blended where the surface turns.
     vec3 w = pow(abs(fragSurfaceNormal), vec3(4.0));
     w /= w.x + w.y + w.z;
+    // A flat face (most of a level) takes one projection whole. Weights, not branches: a software
+    // renderer may run each branch for a whole block of pixels, which made six reads of three.
+    w = w.x > 0.999 ? vec3(1.0, 0.0, 0.0) : w.y > 0.999 ? vec3(0.0, 1.0, 0.0) : w.z > 0.999 ? vec3(0.0, 0.0, 1.0) : w;
     vec3 p = fragSurface * tiling;
-    // A flat face (most of a level) needs one projection, not three; the test holds across a triangle of a box.
-    if (w.x > 0.999) return texture(texture0, p.zy);
-    if (w.y > 0.999) return texture(texture0, p.xz);
-    if (w.z > 0.999) return texture(texture0, p.xy);
     return texture(texture0, p.zy) * w.x + texture(texture0, p.xz) * w.y + texture(texture0, p.xy) * w.z;
 }
 

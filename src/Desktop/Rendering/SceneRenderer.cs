@@ -63,6 +63,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Screen heights per unit of size at unit distance: 1 / tan(half the field of view).</summary>
     float sizeScale;
 
+    // The view the last Prepare worked out, for the next Draw.
+    bool prepared;
+    EngineCamera? viewCamera;
+    Matrix4x4 view, projection;
+    Frustum frustum;
+    ShadowReach reach;
+    bool drawShadows;
+
     public SceneRenderer(string assetsDirectory, GraphicsProfile profile)
     {
         this.profile = profile;
@@ -128,15 +136,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Covers the window with the last view drawn off screen; does nothing when it was drawn on the window.</summary>
     public void Compose(int width, int height) => target?.Show(width, height);
 
-    /// <summary>Clears the frame and draws the 3D view over the window's <paramref name="width"/> × <paramref name="height"/> pixels; call between BeginDrawing and the 2D overlays.</summary>
-    public void Draw(Runtime runtime, int width, int height, bool debugLines)
+    /// <summary>
+    /// Works out the next view of a <paramref name="width"/> × <paramref name="height"/> window on the CPU:
+    /// what is in sight and casts into the shadow, the merged models (written and uploaded), the lights.
+    /// It draws nothing, so it may run while the driver still finishes the frame before; <see cref="Draw"/>
+    /// prepares itself when this was not called since the last draw.
+    /// </summary>
+    public void Prepare(Runtime runtime, int width, int height)
     {
-        var camera = EngineCamera.Main(runtime, cameras);
-        if (camera == null || width <= 0 || height <= 0)
+        prepared = true;
+        viewCamera = EngineCamera.Main(runtime, cameras);
+        if (viewCamera is not { } camera || width <= 0 || height <= 0)
         {
-            target?.Begin(width, height);
-            Raylib.ClearBackground(NoCamera);
-            if (target != null) SceneTarget.End();
+            viewCamera = null;
             return;
         }
         renderers.Clear();
@@ -154,24 +166,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rotation = camera.Transform.Rotation;
         var sun = FirstDirectional();
         bool shadows = shadowMap is { Available: true } && sun is { Shadows: true };
-        var view = ViewMatrices.View(eye, rotation);
+        view = ViewMatrices.View(eye, rotation);
         float far = MathF.Max(MathF.Min(camera.FarClip, profile.DrawDistance), camera.NearClip * 2);
-        var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
-        var frustum = new Frustum(view * projection);
-        var reach = default(ShadowReach);
-        bool drawShadows = shadows && shadowSchedule.IsDue(sun!.Transform.Rotation);
+        projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, far);
+        frustum = new Frustum(view * projection);
+        reach = default;
+        drawShadows = shadows && shadowSchedule.IsDue(sun!.Transform.Rotation);
         if (drawShadows)
         {
             var sunRotation = sun!.Transform.Rotation;
             var focus = eye + Vector3.Transform(Vector3.UnitZ, rotation) * (shadowMap!.Radius * ShadowAhead);
-            if (shadowCache != null) shadowCache.Update(shadowMap, sunRotation, batchVersion + terrains.Version, eye, focus, depthMaterial);
+            if (shadowCache != null) shadowCache.Place(shadowMap, sunRotation, batchVersion + terrains.Version, eye, focus);
             else shadowMap.Fit(focus, sunRotation);
             reach = new ShadowReach(new Frustum(shadowMap.ViewProjection), frustum, Vector3.Transform(Vector3.UnitZ, sunRotation), shadowMap.Length);
         }
         if (!shadows) shadowSchedule.Forget();
         Gather(frustum, reach, drawShadows);
-        if (drawShadows) DrawShadowCasters(shadowMap!, reach);
         lighting.Gather(eye, look, lights, shadows ? shadowMap : null, profile.Gamma);
+    }
+
+    /// <summary>Clears the frame and draws the 3D view over the window's <paramref name="width"/> × <paramref name="height"/> pixels; call between BeginDrawing and the 2D overlays.</summary>
+    public void Draw(Runtime runtime, int width, int height, bool debugLines)
+    {
+        if (!prepared) Prepare(runtime, width, height);
+        prepared = false;
+        if (viewCamera is not { } camera)
+        {
+            target?.Begin(width, height);
+            Raylib.ClearBackground(NoCamera);
+            if (target != null) SceneTarget.End();
+            return;
+        }
+        if (drawShadows)
+        {
+            shadowCache?.DrawDue(depthMaterial);
+            DrawShadowCasters(shadowMap!, reach);
+        }
         lit.SetFrame(lighting);
 
         target?.Begin(width, height);
@@ -180,6 +210,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         // Near to far, the ground last: hidden pixels fail the depth test before they are shaded.
         Draw(opaque);
+        // A software renderer's threads shade what is drawn so far while the ground is sent.
+        OpenGlLibrary.Flush();
         lit.SetPoints(lighting, lighting.AllPoints);
         terrains.Draw(frustum, lighting);
         Rlgl.DisableDepthMask();

@@ -7,8 +7,15 @@ namespace Extraction.Desktop.Rendering;
 /// The 3D view drawn at a share of the window's size and stretched over it, smoothed; a software
 /// renderer pays for every pixel it shades, and the interface drawn afterwards stays at the window's size.
 /// </summary>
-internal sealed class SceneTarget : IDisposable
+internal sealed unsafe class SceneTarget : IDisposable
 {
+    // GL's names, which rlgl and glBlitFramebuffer take as they are.
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000, Linear = 0x2601;
+
+    /// <summary>glBlitFramebuffer, null where the OpenGL library does not export it (the view is then drawn over the window as a quad).</summary>
+    readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blit =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)OpenGlLibrary.Export("glBlitFramebuffer");
     readonly float scale;
     RenderTexture2D target;
 
@@ -42,6 +49,16 @@ internal sealed class SceneTarget : IDisposable
     public void Show(int windowWidth, int windowHeight)
     {
         if (target.Id == 0) return;
+        if (blit != null)
+        {
+            // A filtered copy: a software renderer shades it for less than a textured quad over the window.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            blit(0, 0, Width, Height, 0, 0, windowWidth, windowHeight, ColorBufferBit, Linear);
+            Rlgl.DisableFramebuffer();
+            return;
+        }
         // Opaque: what the view's see-through parts wrote into alpha must not blend with the back buffer.
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.

@@ -28,6 +28,7 @@ internal sealed class StaticShadowCache : IDisposable
     int viewSize;
     readonly List<(int X, int Y, int Width, int Height)> drawn = new();
     ShadowGrid grid;
+    ShadowCacheWork due;
     Vector3 lightDirection;
 
     /// <param name="view">The view's map, which the cache serves.</param>
@@ -46,15 +47,25 @@ internal sealed class StaticShadowCache : IDisposable
     public bool Available => maps[0].Available && maps[1].Available;
 
     /// <summary>
-    /// Brings the kept maps up to date for this frame's light, still casters and eye, and aims the view's
-    /// map at <paramref name="focus"/> within the serving one; call before drawing into the view's map.
+    /// Plans this frame's work on the kept maps for its light, still casters and eye, and aims the view's
+    /// map at <paramref name="focus"/> within the serving one. Draws nothing: <see cref="DrawDue"/> does,
+    /// before anything is drawn into the view's map.
     /// </summary>
     /// <param name="version">Changes whenever a still caster does.</param>
-    public void Update(ShadowMap view, Quaternion sunRotation, int version, Vector3 eye, Vector3 focus, Material depth)
+    public void Place(ShadowMap view, Quaternion sunRotation, int version, Vector3 eye, Vector3 focus)
     {
         grid = new ShadowGrid(sunRotation, layout.Texel);
         lightDirection = Vector3.Transform(Vector3.UnitZ, sunRotation);
-        var work = plan.Plan(sunRotation, version, grid.ToGrid(eye));
+        due = plan.Plan(sunRotation, version, grid.ToGrid(eye));
+        var (top, length) = layout.Depth(plan.Current);
+        view.Fit(grid, focus, top, length);
+    }
+
+    /// <summary>Draws what the last <see cref="Place"/> found due into the kept maps.</summary>
+    public void DrawDue(Material depth)
+    {
+        var work = due;
+        due = ShadowCacheWork.None;
         if (work.Redraw)
         {
             Collect(plan.Current);
@@ -67,8 +78,6 @@ internal sealed class StaticShadowCache : IDisposable
         }
         if (work.Swap) serving = 1 - serving;
         if (work.Redraw || work.Swap) viewHolds = false;
-        var (top, length) = layout.Depth(plan.Current);
-        view.Fit(grid, focus, top, length);
     }
 
     /// <summary>

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Extraction.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Extraction.Desktop.Window;
@@ -8,19 +8,19 @@ namespace Extraction.Desktop.Window;
 /// returns, so that a software renderer's threads shade it while the game runs its next update;
 /// <see cref="Show"/> waits for it and puts it on screen, just before the next frame is drawn.
 /// </summary>
-internal sealed unsafe class FrameHandoff
+internal sealed class FrameHandoff
 {
-    /// <summary>glFlush: starts the driver on what is queued without waiting for it; null where it cannot be found.</summary>
-    readonly delegate* unmanaged<void> flush = FindFlush();
     bool pending;
 
     public void HandOver()
     {
         Rlgl.DrawRenderBatchActive();
-        if (flush != null) flush();
-        pending = true;
-        // raylib's end of frame polls here too: the next update reads this frame's input.
+        // raylib's end of frame polls here too: the next update reads this frame's input. Before the
+        // flush: with the cursor captured the poll asks the X server for the window's size and waits for
+        // the answer, which comes late once the renderer's threads have taken every core.
         Raylib.PollInputEvents();
+        OpenGlLibrary.Flush();
+        pending = true;
     }
 
     /// <summary>Whether a frame was handed over and is not on screen yet.</summary>
@@ -32,16 +32,5 @@ internal sealed unsafe class FrameHandoff
         if (!pending) return;
         pending = false;
         Raylib.SwapScreenBuffer();
-    }
-
-    static delegate* unmanaged<void> FindFlush()
-    {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        // Without it the swap flushes too; only the overlap is lost.
-        return NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glFlush", out var address)
-            ? (delegate* unmanaged<void>)address
-            : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Extraction.Desktop.Rendering;
 
 namespace Extraction.Desktop.Window;
 
@@ -10,16 +11,8 @@ internal static class RendererName
     /// <summary>The name, or "" when the driver's library cannot be reached (then treated as a graphics card).</summary>
     public static string Current()
     {
-        if (!TryLoadOpenGl(out var library)) return "";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "glGetString", out var address)) return "";
-            return Marshal.PtrToStringUTF8(GetString(address, GlRenderer)) ?? "";
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
-        }
+        var address = OpenGlLibrary.Export("glGetString");
+        return address == 0 ? "" : Marshal.PtrToStringUTF8(GetString(address, GlRenderer)) ?? "";
     }
 
     /// <summary>Mesa's llvmpipe and softpipe, SwiftShader, Windows' fallback drivers.</summary>
@@ -27,14 +20,6 @@ internal static class RendererName
     {
         foreach (var mark in (ReadOnlySpan<string>)["llvmpipe", "softpipe", "software", "swiftshader", "gdi generic", "basic render"])
             if (renderer.Contains(mark, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
-    }
-
-    static bool TryLoadOpenGl(out nint library)
-    {
-        foreach (var name in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
-            if (NativeLibrary.TryLoad(name, out library)) return true;
-        library = 0;
         return false;
     }
 

@@ -207,13 +207,16 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
     /// <summary>
     /// With the view drawn off screen, the frame before is finished here, after this frame's update, so
     /// that the renderer's threads shade its view during the update; its interface shows this update.
+    /// While they put it on the window, this frame's view is worked out, then drawn once it is shown.
     /// Otherwise the frame is drawn whole and the one before is only shown.
     /// </summary>
     public void Draw(Runtime runtime)
     {
         if (renderer.DrawsOffscreen)
         {
-            if (handoff.Pending) FinishFrame(runtime);
+            if (handoff.Pending) ComposeFrame(runtime);
+            PrepareView(runtime);
+            handoff.Show();
             DrawView(runtime);
             return;
         }
@@ -224,14 +227,14 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         TakeRequestedScreenshot(runtime);
     }
 
-    /// <summary>The view handed over last, covered by the interface as it is now, shown.</summary>
-    void FinishFrame(Runtime runtime)
+    /// <summary>The view handed over last, covered by the interface as it is now, sent to the driver to be shown.</summary>
+    void ComposeFrame(Runtime runtime)
     {
         Raylib.BeginDrawing();
         DrawOverlays(runtime);
         TakeRequestedScreenshot(runtime);
         Rlgl.DrawRenderBatchActive();
-        handoff.Show();
+        OpenGlLibrary.Flush();
     }
 
     void TakeRequestedScreenshot(Runtime runtime)
@@ -275,6 +278,8 @@ internal sealed class WindowHost : IFramePlatform, IDisposable
         Raylib.DrawRectangle(8, (int)y - 6, (int)measured.X + 16, (int)measured.Y + 12, new Raylib_cs.Color(0, 0, 0, 170));
         text.DrawText(notice, new Vector2(16, y), size, Extraction.Engine.Color.White);
     }
+
+    void PrepareView(Runtime runtime) => renderer.Prepare(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     void DrawView(Runtime runtime) => renderer.Draw(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), showDebugLines);
 
