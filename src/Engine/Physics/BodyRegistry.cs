@@ -28,7 +28,8 @@ internal sealed partial class BodyRegistry : IDisposable
     readonly List<RigidBodyShape> shapeBuffer = new();
     readonly List<Collider> colliderBuffer = new();
     // A comparison made once: sorting by a comparer object wraps it in a new delegate every time.
-    readonly Comparison<RigidBody> depthOrder = static (a, b) => a.Slot!.Depth.CompareTo(b.Slot!.Depth);
+    readonly Comparison<RigidBody> stepOrder = static (a, b) => a.Slot!.StepOrder.CompareTo(b.Slot!.StepOrder);
+    readonly Dictionary<Transform, int> hierarchyRanks = new();
     bool bodiesUnsorted;
 
     public BodyRegistry(Log log) => this.log = log;
@@ -487,9 +488,7 @@ internal sealed partial class BodyRegistry : IDisposable
         if (world == null) return;
         if (bodiesUnsorted)
         {
-            foreach (var rb in bodies) rb.Slot!.Depth = Depth(rb.Transform);
-            bodies.Sort(depthOrder);
-            bodiesUnsorted = false;
+            SortBodies();
             movers.Clear();
             foreach (var rb in bodies)
                 if (!rb.Slot!.AppliedKinematic) movers.Add(rb);
@@ -506,6 +505,27 @@ internal sealed partial class BodyRegistry : IDisposable
             slot.SyncedRotation = t.Rotation;
             slot.SyncedChanges = t.Changes;
         }
+    }
+
+    /// <summary>
+    /// Orders the bodies hierarchy by hierarchy, parents before children within each: a step then
+    /// walks one character's bones together while its transforms are in the cache, instead of every
+    /// character's hips, then every character's spine, and so on.
+    /// </summary>
+    void SortBodies()
+    {
+        hierarchyRanks.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var t = bodies[i].Transform;
+            var root = t.Root;
+            if (!hierarchyRanks.TryGetValue(root, out int rank)) hierarchyRanks[root] = rank = hierarchyRanks.Count;
+            // Rank, then depth, then the place in the list so far: no two bodies compare equal.
+            bodies[i].Slot!.StepOrder = ((long)rank << 40) | ((long)Depth(t) << 24) | (uint)i;
+        }
+        bodies.Sort(stepOrder);
+        hierarchyRanks.Clear();
+        bodiesUnsorted = false;
     }
 
     static int Depth(Transform t)

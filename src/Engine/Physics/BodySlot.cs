@@ -30,7 +30,8 @@ internal sealed class BodySlot(JBody body, Transform transform)
     public RigidBody? Group;
     /// <summary>Joined to other bodies by joints: a ragdoll bone, which may rest unposed while kinematic.</summary>
     public bool InChain;
-    public int Depth;
+    /// <summary>Where the body comes in the step's walk over the bodies: by hierarchy, then depth.</summary>
+    public long StepOrder;
 
     /// <summary>Kinematic and left where it was last posed; its shapes are filed under a box that holds every pose it can reach.</summary>
     public bool Parked;

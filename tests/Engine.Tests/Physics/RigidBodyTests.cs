@@ -278,6 +278,40 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void BodiesUnderMovingBodiesOfSeveralHierarchiesEndWhereTheSolverPutThem()
+    {
+        using var scene = new PhysicsScene();
+        var carts = new List<SceneObject>();
+        var flags = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var cart = scene.Runtime.NewObject($"Cart{i}");
+            cart.Transform.Position = new Vector3(i * 3, 5, 0);
+            cart.AddComponent<SphereCollider>().Radius = 0.25f;
+            cart.AddComponent<RigidBody>();
+            var flag = scene.Runtime.NewObject($"Flag{i}");
+            flag.Transform.SetParent(cart.Transform, keepWorldPose: false);
+            flag.Transform.LocalPosition = new Vector3(1, 0, 0);
+            flag.AddComponent<SphereCollider>().Radius = 0.25f;
+            scene.Runtime.AddToScene(cart);
+            carts.Add(cart);
+            flags.Add(flag);
+        }
+        // The children's bodies join last and in the other order, after every parent's.
+        for (int i = flags.Count - 1; i >= 0; i--) flags[i].AddComponent<RigidBody>();
+        foreach (var cart in carts) cart.GetComponent<RigidBody>()!.AngularVelocity = new Vector3(0, 2, 0);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            scene.Steps(1);
+            foreach (var o in carts.Concat(flags))
+            {
+                var body = o.GetComponent<RigidBody>()!.Slot!.Body;
+                Assert.True(Vector3.Distance(body.Position.ToNumerics(), o.Transform.Position) < 1e-4f, $"{o.Name} at {o.Transform.Position}, its body at {body.Position}");
+            }
+        }
+    }
+
+    [Fact]
     public void CollidersBelowABodyMoveWithItUnlessTheyHaveABodyOfTheirOwn()
     {
         using var scene = new PhysicsScene();
