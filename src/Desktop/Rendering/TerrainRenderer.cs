@@ -170,7 +170,7 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         foreach (var terrain in terrains)
         {
             SetLayers(terrain);
-            DrawChunks(terrain, material, frustum);
+            DrawChunks(terrain, material, frustum, frame);
         }
     }
 
@@ -191,13 +191,19 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         shader.SetLayers(Math.Max(count, 1), repeats, new Vector2(gpu.Data.Size.X, gpu.Data.Size.Z));
     }
 
-    void DrawChunks(Terrain terrain, Material with, in Frustum frustum)
+    void DrawChunks(Terrain terrain, Material with, in Frustum frustum, FrameLighting frame)
     {
         var gpu = uploaded[terrain];
         var origin = terrain.Transform.Position;
         var model = Model(origin);
         for (int i = 0; i < gpu.Chunks.Length; i++)
-            if (frustum.Intersects(origin + gpu.Centres[i], gpu.Radii[i])) Raylib.DrawMesh(gpu.Chunks[i], with, model);
+        {
+            var centre = origin + gpu.Centres[i];
+            if (!frustum.Intersects(centre, gpu.Radii[i])) continue;
+            // A light that reaches no point of the chunk adds exactly nothing to its pixels.
+            shader.SetPoints(frame, frame.PointsTouching(centre, gpu.Radii[i]));
+            Raylib.DrawMesh(gpu.Chunks[i], with, model);
+        }
     }
 
     /// <summary>Terrains are only moved, never turned or scaled; transposed for raylib.</summary>

@@ -32,6 +32,9 @@ internal sealed unsafe class TerrainShader : IDisposable
 
     public void SetFrame(FrameLighting frame) => lighting.Set(frame);
 
+    /// <summary>Only the point lights of <paramref name="mask"/> for the next draws.</summary>
+    public void SetPoints(FrameLighting frame, int mask) => lighting.SetPoints(frame, mask);
+
     /// <param name="count">Layers drawn, 1..4.</param>
     /// <param name="repeats">Repeats of each layer's texture a unit, layers 0..3 in x..w.</param>
     /// <param name="size">The terrain's size along x and z, over which its weight map lies.</param>
