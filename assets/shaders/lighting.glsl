@@ -1,5 +1,6 @@
 // Shared by the lit shaders: the scene's lights, ambient, fog and the sun's shadow map.
-// The host defines SHADOW_TAPS (1, 4 or 16) and FAST_SHADING (0 or 1) before this file. Fast shading,
+// The host defines SHADOW_TAPS (1, 4 or 16), SHADOW_COMPARE (0 or 1: the map is read through a shadow
+// sampler, only with 4 taps) and FAST_SHADING (0 or 1) before this file. Fast shading,
 // for the cheaper graphics qualities, takes gamma as 2 (a square and a square root instead of powers),
 // leaves out the point lights' highlights and bends the highlights' shoulder with a division.
 // Colours arrive as authored (sRGB); lighting is done in linear light and encoded back at the end.
@@ -7,7 +8,11 @@
 #define MAX_DIRECTIONAL 4
 #define MAX_POINT 8
 
+#if SHADOW_COMPARE
+uniform sampler2DShadow shadowMap;  // compares and filters the 2×2 texels itself (linear, less-or-equal)
+#else
 uniform sampler2D shadowMap;    // depth seen from the first directional light
+#endif
 
 uniform vec3 viewPos;
 uniform vec3 ambient;           // linear, like the lights' colours
@@ -33,11 +38,13 @@ vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
 vec3 toDisplay(vec3 c) { return pow(c, vec3(1.0 / 2.2)); }
 #endif
 
+#if !SHADOW_COMPARE
 // Whether the point is nearer the light than the shadow map's texel `at`.
 float lit(ivec2 at, ivec2 size, float depth)
 {
     return depth <= texelFetch(shadowMap, clamp(at, ivec2(0), size - 1), 0).r ? 1.0 : 0.0;
 }
+#endif
 
 // Percentage of the light's view that reaches the point. SHADOW_TAPS (set by the graphics quality):
 // 16 reads a 3×3 tent filter over 4×4 texels, 4 a bilinear 2×2, 1 the nearest texel.
@@ -45,8 +52,12 @@ float sunlight()
 {
     vec3 p = fragShadow;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    ivec2 size = textureSize(shadowMap, 0);
     float depth = p.z - 0.0004;
+#if SHADOW_COMPARE
+    // The same bilinear 2×2 as the 4 taps below, in one read the driver runs in its own sampler code.
+    return texture(shadowMap, vec3(p.xy, depth));
+#else
+    ivec2 size = textureSize(shadowMap, 0);
 #if SHADOW_TAPS == 1
     return lit(ivec2(p.xy * vec2(size)), size, depth);
 #else
@@ -69,6 +80,7 @@ float sunlight()
         }
     }
     return sum / 9.0;
+#endif
 #endif
 #endif
 }

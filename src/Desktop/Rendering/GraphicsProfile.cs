@@ -131,7 +131,13 @@ internal sealed record GraphicsProfile
         return scale == profile.RenderScale ? profile : profile with { RenderScale = scale };
     }
 
-    /// <summary>The lines that tell the shaders this profile's choices, inserted after their #version line.</summary>
-    public string ShaderDefines =>
-        $"#define SHADOW_TAPS {ShadowTaps}\n#define TERRAIN_DETAIL {(TerrainDetail ? 1 : 0)}\n#define FAST_SHADING {(FastShading ? 1 : 0)}\n";
+    /// <summary>Whether the bilinear shadow filter is better left to the driver's shadow sampler, one read instead of four.</summary>
+    public bool ShadowCompareSampler => ShadowTaps == 4;
+
+    /// <summary>
+    /// The lines that tell the shaders this profile's choices, inserted after their #version line;
+    /// <paramref name="shadowCompare"/> says whether the shadow map is read through a shadow sampler.
+    /// </summary>
+    public string ShaderDefines(bool shadowCompare) =>
+        $"#define SHADOW_TAPS {ShadowTaps}\n#define SHADOW_COMPARE {(shadowCompare ? 1 : 0)}\n#define TERRAIN_DETAIL {(TerrainDetail ? 1 : 0)}\n#define FAST_SHADING {(FastShading ? 1 : 0)}\n";
 }

@@ -10,6 +10,7 @@ internal static class OpenGlLibrary
 {
     static readonly nint library = Load();
     static readonly unsafe delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Export("glFlush");
+    static readonly unsafe delegate* unmanaged<int, int, int, void> texParameter = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
 
     /// <summary>The address of an OpenGL function the library exports itself, or 0 (then the caller does without it).</summary>
     public static nint Export(string name) => library != 0 && NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
@@ -22,6 +23,15 @@ internal static class OpenGlLibrary
     public static unsafe void Flush()
     {
         if (flush != null) flush();
+    }
+
+    /// <summary>Whether <see cref="TexParameter"/> reaches the driver.</summary>
+    public static unsafe bool CanSetTextureParameters => texParameter != null;
+
+    /// <summary>glTexParameteri, on the texture bound to <paramref name="target"/>; nothing where it cannot be found.</summary>
+    public static unsafe void TexParameter(int target, int name, int value)
+    {
+        if (texParameter != null) texParameter(target, name, value);
     }
 
     static nint Load()

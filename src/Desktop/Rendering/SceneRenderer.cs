@@ -84,9 +84,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         characters = new CharacterBatches((shape, level) => levelMeshes[(int)shape, level]);
         batching = new StaticBatching((shape, level) => levelMeshes[(int)shape, level]);
         textures = new TextureCache(profile.Trilinear);
-        lit = new LitShader(shaders, profile.ShaderDefines);
+        if (profile.ShadowMapSize > 0) shadowMap = new ShadowMap(profile.ShadowMapSize, profile.ShadowRadius, profile.ShadowCompareSampler);
+        string defines = profile.ShaderDefines(shadowMap is { ComparesOnRead: true });
+        lit = new LitShader(shaders, defines);
         depthShader = ShaderFiles.Load(shaders, "depth");
-        if (profile.ShadowMapSize > 0) shadowMap = new ShadowMap(profile.ShadowMapSize, profile.ShadowRadius);
         if (shadowMap is { Available: true } && profile.ShadowCacheMargin > 0)
         {
             shadowCache = new StaticShadowCache(shadowMap, shadowMap.Radius * ShadowAhead, profile.ShadowCacheMargin, ShadowCacheParts, CollectStillCasters);
@@ -105,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadowMap is { Available: true }) litMaterial.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowMap.Depth;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
-        terrains = new TerrainRenderer(shaders, profile.ShaderDefines, textures, plain, shadowMap);
+        terrains = new TerrainRenderer(shaders, defines, textures, plain, shadowMap);
     }
 
     /// <summary>Starts making the pixels of the loaded scene's textures on a worker, so its first frame only uploads them.</summary>

@@ -12,6 +12,9 @@ internal sealed partial class ShadowDepthTarget : IDisposable
     // GL's names, which rlgl takes as they are.
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     const int DepthBufferBit = 0x100;
+    const int TextureTarget = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    const int WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+    const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
 
     readonly uint framebuffer;
 
@@ -28,6 +31,25 @@ internal sealed partial class ShadowDepthTarget : IDisposable
         Rlgl.DisableFramebuffer();
         Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 };
         Target = new RenderTexture2D { Id = framebuffer, Texture = new Texture2D { Width = size, Height = size }, Depth = Depth };
+    }
+
+    /// <summary>
+    /// Makes the depth texture answer a shadow sampler: the driver compares and weighs the 2×2 texels around
+    /// a point in one read. Afterwards only a shadow sampler may read it. False (nothing changed) where the
+    /// driver's entry point is missing.
+    /// </summary>
+    public bool CompareOnRead()
+    {
+        if (!Available || !OpenGlLibrary.CanSetTextureParameters) return false;
+        Rlgl.EnableTexture(Depth.Id);
+        OpenGlLibrary.TexParameter(TextureTarget, MinFilter, Linear);
+        OpenGlLibrary.TexParameter(TextureTarget, MagFilter, Linear);
+        OpenGlLibrary.TexParameter(TextureTarget, WrapS, ClampToEdge);
+        OpenGlLibrary.TexParameter(TextureTarget, WrapT, ClampToEdge);
+        OpenGlLibrary.TexParameter(TextureTarget, CompareMode, CompareRefToTexture);
+        OpenGlLibrary.TexParameter(TextureTarget, CompareFunc, LessOrEqual);
+        Rlgl.DisableTexture();
+        return true;
     }
 
     public int Size { get; }

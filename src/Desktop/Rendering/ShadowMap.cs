@@ -16,12 +16,17 @@ internal sealed class ShadowMap : IDisposable
 
     /// <param name="resolution">Texels a side.</param>
     /// <param name="radius">Half the side of the square whose shadows are drawn.</param>
-    public ShadowMap(int resolution, float radius)
+    /// <param name="compareOnRead">Whether the shaders read it through a shadow sampler where the driver allows.</param>
+    public ShadowMap(int resolution, float radius, bool compareOnRead)
     {
         Radius = radius;
         Length = Reach + radius * 2;
         DepthTarget = new ShadowDepthTarget(resolution);
+        ComparesOnRead = compareOnRead && DepthTarget.CompareOnRead();
     }
+
+    /// <summary>Whether the map is read through a shadow sampler, which then is the only way to read it.</summary>
+    public bool ComparesOnRead { get; }
 
     public ShadowDepthTarget DepthTarget { get; }
     public int Resolution => DepthTarget.Size;
