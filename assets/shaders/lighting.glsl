@@ -1,6 +1,6 @@
 // Shared by the lit shaders: the scene's lights, ambient, fog and the sun's shadow map.
 // The host defines SHADOW_TAPS (1, 4 or 16), SHADOW_COMPARE (0 or 1: the map is read through a shadow
-// sampler, only with 4 taps) and FAST_SHADING (0 or 1) before this file. Fast shading,
+// sampler) and FAST_SHADING (0 or 1) before this file. Fast shading,
 // for the cheaper graphics qualities, takes gamma as 2 (a square and a square root instead of powers),
 // leaves out the point lights' highlights and bends the highlights' shoulder with a division.
 // Colours arrive as authored (sRGB); lighting is done in linear light and encoded back at the end.
@@ -53,9 +53,20 @@ float sunlight()
     vec3 p = fragShadow;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float depth = p.z - 0.0004;
-#if SHADOW_COMPARE
+#if SHADOW_COMPARE && SHADOW_TAPS == 4
     // The same bilinear 2×2 as the 4 taps below, in one read the driver runs in its own sampler code.
     return texture(shadowMap, vec3(p.xy, depth));
+#elif SHADOW_COMPARE
+    // The tent below in four bilinear reads: along each axis its texels weigh (1 - f, 1, 1, f), and a
+    // read between each pair, placed by the pair's ratio, weighs them so with the pair's sum.
+    vec2 size = vec2(textureSize(shadowMap, 0));
+    vec2 texel = p.xy * size - 0.5;
+    vec2 base = floor(texel);
+    vec2 f = texel - base;
+    vec2 w0 = 2.0 - f, w1 = 1.0 + f;
+    vec2 at0 = (base - 0.5 + 1.0 / w0) / size, at1 = (base + 1.5 + f / w1) / size;
+    return (w0.x * w0.y * texture(shadowMap, vec3(at0, depth)) + w1.x * w0.y * texture(shadowMap, vec3(at1.x, at0.y, depth))
+          + w0.x * w1.y * texture(shadowMap, vec3(at0.x, at1.y, depth)) + w1.x * w1.y * texture(shadowMap, vec3(at1, depth))) / 9.0;
 #else
     ivec2 size = textureSize(shadowMap, 0);
 #if SHADOW_TAPS == 1

@@ -131,8 +131,8 @@ internal sealed record GraphicsProfile
         return scale == profile.RenderScale ? profile : profile with { RenderScale = scale };
     }
 
-    /// <summary>Whether the bilinear shadow filter is better left to the driver's shadow sampler, one read instead of four.</summary>
-    public bool ShadowCompareSampler => ShadowTaps == 4;
+    /// <summary>Whether the shadow filter is left to the driver's shadow sampler: a read weighs 2×2 texels, so four reads do the 16 taps.</summary>
+    public bool ShadowCompareSampler => ShadowTaps > 1;
 
     /// <summary>
     /// The lines that tell the shaders this profile's choices, inserted after their #version line;
