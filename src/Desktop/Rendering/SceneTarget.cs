@@ -9,10 +9,6 @@ namespace Extraction.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneTarget : IDisposable
 {
-    // GL's names, which rlgl and glBlitFramebuffer take as they are.
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    const int ColorBufferBit = 0x4000, Linear = 0x2601;
-
     /// <summary>glBlitFramebuffer, null where the OpenGL library does not export it (the view is then drawn over the window as a quad).</summary>
     readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blit =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)OpenGlLibrary.Export("glBlitFramebuffer");
@@ -53,9 +49,9 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             // A filtered copy: a software renderer shades it for less than a textured quad over the window.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            blit(0, 0, Width, Height, 0, 0, windowWidth, windowHeight, ColorBufferBit, Linear);
+            Rlgl.BindFramebuffer(GlNames.ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(GlNames.DrawFramebuffer, 0);
+            blit(0, 0, Width, Height, 0, 0, windowWidth, windowHeight, GlNames.ColorBufferBit, GlNames.Linear);
             Rlgl.DisableFramebuffer();
             return;
         }

@@ -9,13 +9,6 @@ namespace Extraction.Desktop.Rendering;
 /// </summary>
 internal sealed partial class ShadowDepthTarget : IDisposable
 {
-    // GL's names, which rlgl takes as they are.
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    const int DepthBufferBit = 0x100;
-    const int TextureTarget = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
-    const int WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
-    const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
-
     readonly uint framebuffer;
 
     /// <param name="size">Texels a side.</param>
@@ -42,12 +35,12 @@ internal sealed partial class ShadowDepthTarget : IDisposable
     {
         if (!Available || !OpenGlLibrary.CanSetTextureParameters) return false;
         Rlgl.EnableTexture(Depth.Id);
-        OpenGlLibrary.TexParameter(TextureTarget, MinFilter, Linear);
-        OpenGlLibrary.TexParameter(TextureTarget, MagFilter, Linear);
-        OpenGlLibrary.TexParameter(TextureTarget, WrapS, ClampToEdge);
-        OpenGlLibrary.TexParameter(TextureTarget, WrapT, ClampToEdge);
-        OpenGlLibrary.TexParameter(TextureTarget, CompareMode, CompareRefToTexture);
-        OpenGlLibrary.TexParameter(TextureTarget, CompareFunc, LessOrEqual);
+        OpenGlLibrary.TexParameter(GlNames.Texture2D, GlNames.MinFilter, GlNames.Linear);
+        OpenGlLibrary.TexParameter(GlNames.Texture2D, GlNames.MagFilter, GlNames.Linear);
+        OpenGlLibrary.TexParameter(GlNames.Texture2D, GlNames.WrapS, GlNames.ClampToEdge);
+        OpenGlLibrary.TexParameter(GlNames.Texture2D, GlNames.WrapT, GlNames.ClampToEdge);
+        OpenGlLibrary.TexParameter(GlNames.Texture2D, GlNames.CompareMode, GlNames.CompareRefToTexture);
+        OpenGlLibrary.TexParameter(GlNames.Texture2D, GlNames.CompareFunc, GlNames.LessOrEqual);
         Rlgl.DisableTexture();
         return true;
     }
@@ -65,10 +58,10 @@ internal sealed partial class ShadowDepthTarget : IDisposable
     public void CopyInto(ShadowDepthTarget into, int x, int y, List<(int X, int Y, int Width, int Height)> rectangles)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, into.framebuffer);
+        Rlgl.BindFramebuffer(GlNames.ReadFramebuffer, framebuffer);
+        Rlgl.BindFramebuffer(GlNames.DrawFramebuffer, into.framebuffer);
         foreach (var r in rectangles)
-            BlitFramebuffer(x + r.X, y + r.Y, x + r.X + r.Width, y + r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, DepthBufferBit);
+            BlitFramebuffer(x + r.X, y + r.Y, x + r.X + r.Width, y + r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, GlNames.DepthBufferBit);
         Rlgl.DisableFramebuffer();
     }
 
