@@ -247,11 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stillCasters.Clear();
         if (shadowCache != null) shadowCache.CopyInto(map);
         else CollectStillCasters(stillCasters, reach);
-        Raylib.BeginTextureMode(map.Target);
-        if (shadowCache == null) Rlgl.ClearScreenBuffers();
-        Begin3D(map.View, map.Projection);
-        // Both faces: planes cast too, and which face is outward does not matter for depth.
-        Rlgl.DisableBackfaceCulling();
+        BeginDepthPass(map.Target, map.View, map.Projection, clear: shadowCache == null);
         foreach (var draw in stillCasters) Raylib.DrawMesh(draw.Mesh, depthMaterial, draw.Model);
         var identity = Matrix4x4.Identity;
         foreach (var model in characters.Active)
@@ -266,9 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(meshes[r.Shape, Math.Min(level + 1, GpuMeshes.Levels - 1)], depthMaterial, Matrix4x4.Transpose(world));
             shadowCache?.Drawn(world.Translation, Frustum.BoundingRadius(r.Shape, world));
         }
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        EndDepthPass();
     }
 
     /// <summary>The static batches' shadow chunks and the terrain chunks that cast into the light's box.</summary>
@@ -393,11 +387,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Enters raylib's 3D mode (it keeps the 2D projection to return to) with our own matrices, transposed for raylib.</summary>
-    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    /// <summary>Starts drawing depth from the light into <paramref name="target"/>, both faces of every mesh; <see cref="EndDepthPass"/> closes it.</summary>
+    internal static void BeginDepthPass(RenderTexture2D target, Matrix4x4 view, Matrix4x4 projection, bool clear)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Begin3D(view, projection);
+        // Both faces: planes cast too, and which face is outward does not matter for depth.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    internal static void EndDepthPass()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
     }
 
     public void Dispose()

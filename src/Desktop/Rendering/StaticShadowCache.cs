@@ -131,10 +131,7 @@ internal sealed class StaticShadowCache : IDisposable
     void Draw(ShadowDepthTarget map, ShadowPlacement at, int first, int count, int parts, Material depth)
     {
         var (view, projection) = Square(at);
-        Raylib.BeginTextureMode(map.Target);
-        if (first == 0) Rlgl.ClearScreenBuffers();
-        SceneRenderer.Begin3D(view, projection);
-        Rlgl.DisableBackfaceCulling();
+        SceneRenderer.BeginDepthPass(map.Target, view, projection, clear: first == 0);
         long from = drawsVertices * first / parts, to = drawsVertices * (first + count) / parts;
         long start = 0;
         foreach (var draw in draws)
@@ -142,9 +139,7 @@ internal sealed class StaticShadowCache : IDisposable
             if (start >= from && start < to) Raylib.DrawMesh(draw.Mesh, depth, draw.Model);
             start += draw.Mesh.VertexCount;
         }
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        SceneRenderer.EndDepthPass();
     }
 
     public void Dispose()
