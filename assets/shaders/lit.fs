@@ -10,11 +10,23 @@ in vec4 fragColor;
 
 uniform sampler2D texture0;     // the main texture, repeated `tiling` times a unit
 uniform vec4 colDiffuse;
-uniform float tiling;           // 0: no texture
+uniform float tiling;
 uniform float emission;
 
 out vec4 finalColor;
 
+// SURFACE_TEXTURE, set per draw by the host: 0 plain colour, 1 a texture on faces that are each square
+// to one of the object's axes, 3 a texture on curved ones. A software renderer runs every branch, so
+// each draw gets a program with only the reads it needs.
+#if SURFACE_TEXTURE == 1
+vec4 surfaceTexture()
+{
+    // The one projection the blend below gives such a face whole.
+    vec3 a = abs(fragSurfaceNormal);
+    vec3 p = fragSurface * tiling;
+    return texture(texture0, a.x > 0.5 ? p.zy : a.y > 0.5 ? p.xz : p.xy);
+}
+#elif SURFACE_TEXTURE == 3
 vec4 surfaceTexture()
 {
     // Box-projected from the object's own axes, blended where the surface turns.
@@ -26,10 +38,13 @@ vec4 surfaceTexture()
     vec3 p = fragSurface * tiling;
     return texture(texture0, p.zy) * w.x + texture(texture0, p.xz) * w.y + texture(texture0, p.xy) * w.z;
 }
+#endif
 
 void main()
 {
     vec4 albedo = colDiffuse * fragColor;
-    if (tiling > 0.0) albedo *= surfaceTexture();
+#if SURFACE_TEXTURE
+    albedo *= surfaceTexture();
+#endif
     finalColor = vec4(shade(toLinear(albedo.rgb), fragPosition, normalize(fragNormal), emission, 0.18), albedo.a);
 }

@@ -2,6 +2,9 @@
 
 #include "lighting.glsl"
 
+// LAYERS (1..4), set by the host for each terrain: layers past it are neither sampled nor weighed. A
+// software renderer runs both sides of a branch, so a count read from a uniform sampled all four.
+
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragGround;
@@ -13,7 +16,6 @@ uniform sampler2D layer2;
 uniform sampler2D layer3;
 uniform sampler2D weightMap;    // r, g, b, a: the weights of layers 0..3, one texel a cell
 uniform vec4 layerRepeats;      // repeats of each layer's texture a unit
-uniform int layerCount;         // 1..4: layers past it are neither sampled nor weighed
 uniform vec2 unitsToUv;         // 1 / the terrain's size along x and z
 
 out vec4 finalColor;
@@ -60,12 +62,24 @@ void main()
     vec2 warp = vec2(valueNoise(fragGround * 0.6), valueNoise(fragGround * 0.6 + 17.3)) - 0.5;
     warp += (vec2(valueNoise(fragGround * 2.1 + 5.1), valueNoise(fragGround * 2.1 + 41.7)) - 0.5) * 0.35;
     vec4 w = texture(weightMap, fragWeightUv + warp * 1.1 * unitsToUv);
-    w *= vec4(lessThan(vec4(0.0, 1.0, 2.0, 3.0), vec4(float(layerCount))));
+    w *= vec4(lessThan(vec4(0.0, 1.0, 2.0, 3.0), vec4(float(LAYERS))));
 
     vec3 c0 = layer(layer0, layerRepeats.x);
-    vec3 c1 = layerCount > 1 ? layer(layer1, layerRepeats.y) : vec3(0.0);
-    vec3 c2 = layerCount > 2 ? layer(layer2, layerRepeats.z) : vec3(0.0);
-    vec3 c3 = layerCount > 3 ? layer(layer3, layerRepeats.w) : vec3(0.0);
+#if LAYERS > 1
+    vec3 c1 = layer(layer1, layerRepeats.y);
+#else
+    vec3 c1 = vec3(0.0);
+#endif
+#if LAYERS > 2
+    vec3 c2 = layer(layer2, layerRepeats.z);
+#else
+    vec3 c2 = vec3(0.0);
+#endif
+#if LAYERS > 3
+    vec3 c3 = layer(layer3, layerRepeats.w);
+#else
+    vec3 c3 = vec3(0.0);
+#endif
 
     // Where layers meet, the brighter (higher) texels of each win, so the border is ragged rather than smeared.
     vec4 height = vec4(luminance(c0), luminance(c1), luminance(c2), luminance(c3));

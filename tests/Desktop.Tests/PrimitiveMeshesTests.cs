@@ -53,6 +53,24 @@ public class PrimitiveMeshesTests
         }
     }
 
+    // The lit shader reads a flat-faced shape's texture through one projection, picked by the normal's axis:
+    // right only if every normal lies along one axis; a curved shape must blend the three.
+    [Theory]
+    [InlineData(PrimitiveShape.Box)]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Plane)]
+    public void A_shape_counts_as_flat_faced_exactly_when_every_normal_lies_along_one_axis(PrimitiveShape shape)
+    {
+        foreach (int segments in (ReadOnlySpan<int>)[PrimitiveMeshes.FullSegments, PrimitiveMeshes.FewestSegments])
+        {
+            var mesh = PrimitiveMeshes.Build(shape, segments);
+            bool alongAxes = mesh.Normals.All(n => (n.X != 0 ? 1 : 0) + (n.Y != 0 ? 1 : 0) + (n.Z != 0 ? 1 : 0) == 1);
+            Assert.Equal(alongAxes, PrimitiveMeshes.IsFlatFaced(shape));
+        }
+    }
+
     [Fact]
     public void Fewer_segments_make_fewer_triangles()
     {

@@ -40,6 +40,8 @@ internal sealed unsafe class CharacterBatches : IDisposable
         public Buffers Depth;
         public Vector3 Centre;
         public float Radius;
+        /// <summary>The lit program the written parts need: the dearest any of them does.</summary>
+        public LitVariant Lit;
         public int UsedFrame;
     }
 
@@ -114,7 +116,13 @@ internal sealed unsafe class CharacterBatches : IDisposable
     internal static void Remember(Batch batch)
     {
         batch.Written.Clear();
-        foreach (var (r, world, level) in batch.Parts) batch.Written.Add((r, world, level, r.Shape, r.Color));
+        batch.Lit = LitVariant.Plain;
+        foreach (var (r, world, level) in batch.Parts)
+        {
+            batch.Written.Add((r, world, level, r.Shape, r.Color));
+            var surface = LitShader.VariantFor(batch.Key.Texture, r.Shape);
+            if (surface > batch.Lit) batch.Lit = surface;
+        }
     }
 
     bool Write(Batch batch)

@@ -32,6 +32,9 @@ internal static class PrimitiveMeshes
     /// <summary>Whether the shape is drawn coarser with fewer segments.</summary>
     public static bool IsRound(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder;
 
+    /// <summary>Whether every face of the shape is square to one of its own axes, so that a box-projected texture needs one projection on it.</summary>
+    public static bool IsFlatFaced(PrimitiveShape shape) => shape is PrimitiveShape.Box or PrimitiveShape.Plane;
+
     static MeshData Box()
     {
         var mesh = new MeshData();

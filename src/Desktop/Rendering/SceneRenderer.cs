@@ -102,7 +102,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (profile.RenderScale < 1) target = new SceneTarget(profile.RenderScale);
         litMaterial = Raylib.LoadMaterialDefault();
         plain = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        litMaterial.Shader = lit.Shader;
         if (shadowMap is { Available: true }) litMaterial.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowMap.Depth;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -213,7 +212,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Draw(opaque);
         // A software renderer's threads shade what is drawn so far while the ground is sent.
         OpenGlLibrary.Flush();
-        lit.SetPoints(lighting, lighting.AllPoints);
         terrains.Draw(frustum, lighting);
         Rlgl.DisableDepthMask();
         Draw(transparent);
@@ -337,41 +335,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (item.Model is { } model) DrawModel(model);
             else DrawPart(item.Renderer!, item.World, item.Level);
         }
-        lit.SetMerged(false);
     }
 
     void DrawChunk(StaticBatching.Batch batch, int index)
     {
         var chunk = batch.Geometry!.Chunks[index];
-        var texture = batch.Key.Texture;
-        lit.SetMerged(true);
-        lit.SetPoints(lighting, lighting.PointsTouching(chunk.Centre, chunk.Radius));
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
-        lit.SetSurface(texture?.Tiling ?? 0, batch.Key.Emission);
+        SetSurface(batch.Key.Lit, merged: true, chunk.Centre, chunk.Radius, Raylib_cs.Color.White, batch.Key.Texture, batch.Key.Emission);
         Raylib.DrawMesh(gpuBatches[batch][index], litMaterial, Matrix4x4.Identity);
     }
 
     void DrawModel(CharacterBatches.Batch model)
     {
-        var texture = model.Key.Texture;
-        lit.SetMerged(true);
-        lit.SetPoints(lighting, lighting.PointsTouching(model.Centre, model.Radius));
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
-        lit.SetSurface(texture?.Tiling ?? 0, model.Key.Emission);
+        SetSurface(model.Lit, merged: true, model.Centre, model.Radius, Raylib_cs.Color.White, model.Key.Texture, model.Key.Emission);
         Raylib.DrawMesh(CharacterBatches.Drawable(model), litMaterial, Matrix4x4.Identity);
     }
 
     void DrawPart(MeshRenderer r, in Matrix4x4 world, int level)
     {
         var texture = r.MainTexture;
-        lit.SetMerged(false);
-        lit.SetPoints(lighting, lighting.PointsTouching(world.Translation, Frustum.BoundingRadius(r.Shape, world)));
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
-        lit.SetSurface(texture?.Tiling ?? 0, r.Emission);
+        SetSurface(LitShader.VariantFor(texture, r.Shape), merged: false, world.Translation, Frustum.BoundingRadius(r.Shape, world), r.Color.ToRaylib(), texture, r.Emission);
         Raylib.DrawMesh(meshes[r.Shape, level], litMaterial, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>The lit program and its uniforms for the next draw, with the point lights that reach its bounds.</summary>
+    void SetSurface(LitVariant variant, bool merged, Vector3 centre, float radius, Raylib_cs.Color color, Texture? texture, float emission)
+    {
+        litMaterial.Shader = lit.Use(variant);
+        lit.SetMerged(merged);
+        lit.SetPoints(lighting, lighting.PointsTouching(centre, radius));
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == null ? plain : textures.Get(texture);
+        lit.SetSurface(texture?.Tiling ?? 0, emission);
     }
 
     /// <summary>The level of detail for a part of this size at this place, or null when it is too small or far to draw.</summary>

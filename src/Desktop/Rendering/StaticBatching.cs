@@ -5,7 +5,7 @@ using EngineColor = Extraction.Engine.Color;
 namespace Extraction.Desktop.Rendering;
 
 /// <summary>
-/// Merges the renderers of static objects into a few meshes per material and area, so that a level of
+/// Merges the renderers of static objects into a few meshes per material (and lit program) and area, so that a level of
 /// hundreds of boxes draws in a few calls. Each frame it checks its members against the frame's renderers:
 /// a member that went away (disabled, hidden, destroyed) or changed (moved, recoloured) leaves its batch,
 /// which is rebuilt before the frame is drawn, and from then on is drawn on its own.
@@ -16,7 +16,8 @@ internal sealed class StaticBatching
     public const float CellSize = 32f;
     const float OpaqueAlpha = 0.999f;
 
-    internal readonly record struct Key(Texture? Texture, float Emission, bool CastShadows, int CellX, int CellZ);
+    /// <param name="Lit">The lit program its members need: textured boxes and textured spheres go apart, so that the boxes read one projection.</param>
+    internal readonly record struct Key(Texture? Texture, LitVariant Lit, float Emission, bool CastShadows, int CellX, int CellZ);
 
     internal sealed class Batch(Key key)
     {
@@ -107,7 +108,7 @@ internal sealed class StaticBatching
     void Join(MeshRenderer r)
     {
         var world = r.Transform.WorldMatrix;
-        var key = new Key(r.MainTexture, r.Emission, r.CastShadows,
+        var key = new Key(r.MainTexture, LitShader.VariantFor(r.MainTexture, r.Shape), r.Emission, r.CastShadows,
             (int)MathF.Floor(world.Translation.X / CellSize), (int)MathF.Floor(world.Translation.Z / CellSize));
         if (!byKey.TryGetValue(key, out var batch))
         {

@@ -66,7 +66,9 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         }
     }
 
-    readonly TerrainShader shader;
+    /// <summary>A program for each count of layers, made when a terrain first needs it.</summary>
+    readonly TerrainShader?[] shaders = new TerrainShader?[TerrainWeightMap.MaxLayers];
+    readonly string shadersDirectory, defines;
     readonly TextureCache textures;
     readonly Texture2D plain;
     Material material;
@@ -83,11 +85,13 @@ internal sealed unsafe class TerrainRenderer : IDisposable
     /// <param name="shadowMap">The sun's shadow map; null when the graphics quality draws none.</param>
     public TerrainRenderer(string shadersDirectory, string defines, TextureCache textures, Texture2D plain, ShadowMap? shadowMap)
     {
-        shader = new TerrainShader(shadersDirectory, defines);
+        this.shadersDirectory = shadersDirectory;
+        this.defines = defines;
         this.textures = textures;
         this.plain = plain;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        // Its compile errors show at once, not when a level with a terrain first opens.
+        ProgramFor(1);
         if (shadowMap is { Available: true }) material.Maps[(int)TerrainShader.ShadowMapSlot].Texture = shadowMap.Depth;
     }
 
@@ -165,16 +169,19 @@ internal sealed unsafe class TerrainRenderer : IDisposable
     /// <summary>Call inside the 3D pass, with the frame's light gathered.</summary>
     public void Draw(in Frustum frustum, FrameLighting frame)
     {
-        if (terrains.Count == 0) return;
-        shader.SetFrame(frame);
         foreach (var terrain in terrains)
         {
-            SetLayers(terrain);
-            DrawChunks(terrain, material, frustum, frame);
+            var shader = SetLayers(terrain);
+            shader.SetFrame(frame);
+            DrawChunks(terrain, shader, frustum, frame);
         }
     }
 
-    void SetLayers(Terrain terrain)
+    /// <summary>The program for the terrain's count of layers, made on first use.</summary>
+    TerrainShader ProgramFor(int layers) => shaders[layers - 1] ??= new TerrainShader(shadersDirectory, defines, layers);
+
+    /// <summary>Sets the material up for the terrain's layers and returns the program it is drawn with.</summary>
+    TerrainShader SetLayers(Terrain terrain)
     {
         var gpu = uploaded[terrain];
         int count = Math.Min(Math.Min(terrain.layers.Count, gpu.Data.LayerCount), TerrainWeightMap.MaxLayers);
@@ -188,10 +195,13 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         }
         material.Maps[(int)TerrainShader.WeightMapSlot].Texture = gpu.Weights;
         // A terrain without layers is drawn plain white.
-        shader.SetLayers(Math.Max(count, 1), repeats, new Vector2(gpu.Data.Size.X, gpu.Data.Size.Z));
+        var shader = ProgramFor(Math.Max(count, 1));
+        material.Shader = shader.Shader;
+        shader.SetLayers(repeats, new Vector2(gpu.Data.Size.X, gpu.Data.Size.Z));
+        return shader;
     }
 
-    void DrawChunks(Terrain terrain, Material with, in Frustum frustum, FrameLighting frame)
+    void DrawChunks(Terrain terrain, TerrainShader shader, in Frustum frustum, FrameLighting frame)
     {
         var gpu = uploaded[terrain];
         var origin = terrain.Transform.Position;
@@ -202,7 +212,7 @@ internal sealed unsafe class TerrainRenderer : IDisposable
             if (!frustum.Intersects(centre, gpu.Radii[i])) continue;
             // A light that reaches no point of the chunk adds exactly nothing to its pixels.
             shader.SetPoints(frame, frame.PointsTouching(centre, gpu.Radii[i]));
-            Raylib.DrawMesh(gpu.Chunks[i], with, model);
+            Raylib.DrawMesh(gpu.Chunks[i], material, model);
         }
     }
 
@@ -219,6 +229,6 @@ internal sealed unsafe class TerrainRenderer : IDisposable
         material.Maps[(int)TerrainShader.WeightMapSlot].Texture = default;
         material.Maps[(int)TerrainShader.ShadowMapSlot].Texture = default;
         Raylib.UnloadMaterial(material);
-        shader.Dispose();
+        foreach (var shader in shaders) shader?.Dispose();
     }
 }

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Extraction.Desktop.Rendering;
 
 /// <summary>
-/// The terrain shader (assets/shaders/terrain.*): the lit shader's light, with up to four layer textures
-/// blended by the weight map. Raylib binds the textures through material map slots, listed here.
+/// The terrain shader (assets/shaders/terrain.*) compiled for one count of layers: the lit shader's light,
+/// with that many layer textures blended by the weight map. Raylib binds the textures through material map
+/// slots, listed here.
 /// </summary>
 internal sealed unsafe class TerrainShader : IDisposable
 {
@@ -15,16 +16,16 @@ internal sealed unsafe class TerrainShader : IDisposable
     public static readonly MaterialMapIndex[] LayerSlots = [MaterialMapIndex.Albedo, MaterialMapIndex.Metalness, MaterialMapIndex.Normal, MaterialMapIndex.Roughness];
 
     readonly LightingUniforms lighting;
-    readonly int layerRepeats, layerCount, unitsToUv;
+    readonly int layerRepeats, unitsToUv;
 
-    public TerrainShader(string shadersDirectory, string defines)
+    /// <param name="layers">Layers sampled and weighed, 1..4.</param>
+    public TerrainShader(string shadersDirectory, string defines, int layers)
     {
-        Shader = ShaderFiles.Load(shadersDirectory, "terrain", defines);
+        Shader = ShaderFiles.Load(shadersDirectory, "terrain", defines + $"#define LAYERS {layers}\n");
         lighting = new LightingUniforms(Shader, ShadowMapSlot);
         for (int i = 0; i < LayerSlots.Length; i++) Bind(LayerSlots[i], $"layer{i}");
         Bind(WeightMapSlot, "weightMap");
         layerRepeats = Raylib.GetShaderLocation(Shader, "layerRepeats");
-        layerCount = Raylib.GetShaderLocation(Shader, "layerCount");
         unitsToUv = Raylib.GetShaderLocation(Shader, "unitsToUv");
     }
 
@@ -35,12 +36,10 @@ internal sealed unsafe class TerrainShader : IDisposable
     /// <summary>Only the point lights of <paramref name="mask"/> for the next draws.</summary>
     public void SetPoints(FrameLighting frame, int mask) => lighting.SetPoints(frame, mask);
 
-    /// <param name="count">Layers drawn, 1..4.</param>
     /// <param name="repeats">Repeats of each layer's texture a unit, layers 0..3 in x..w.</param>
     /// <param name="size">The terrain's size along x and z, over which its weight map lies.</param>
-    public void SetLayers(int count, Vector4 repeats, Vector2 size)
+    public void SetLayers(Vector4 repeats, Vector2 size)
     {
-        Raylib.SetShaderValue(Shader, layerCount, &count, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, layerRepeats, &repeats, ShaderUniformDataType.Vec4);
         var perUnit = Vector2.One / size;
         Raylib.SetShaderValue(Shader, unitsToUv, &perUnit, ShaderUniformDataType.Vec2);

@@ -46,4 +46,34 @@ public class CharacterBatchesTests
         }
         Assert.Equal(unchanged, CharacterBatches.Unchanged(batch));
     }
+
+    // A model is one draw, so it takes the dearest program any part needs; a texture that does not repeat is plain colour.
+    [Theory]
+    [InlineData(null, "Box Capsule Sphere", "Plain")]
+    [InlineData(1f, "Box Plane Box", "OneProjection")]
+    [InlineData(1f, "Box Capsule Box", "BlendedProjections")]
+    [InlineData(0f, "Box Capsule", "Plain")]
+    public void A_model_draws_with_the_lit_program_its_dearest_part_needs(float? tiling, string shapes, string program)
+    {
+        using var runtime = new HeadlessHost(new RuntimeOptions { Seed = 1 }).Runtime;
+        var root = runtime.CreateObject("Soldier");
+        var texture = tiling is float t ? new Texture { Name = "camouflage", Tiling = t } : null;
+        var batch = new CharacterBatches.Batch(new CharacterBatches.Key(root, texture, 0, true));
+        foreach (var shape in shapes.Split(' ').Select(Enum.Parse<PrimitiveShape>))
+        {
+            var limb = runtime.CreateObject($"Limb {shape}");
+            var r = limb.AddComponent<MeshRenderer>();
+            r.Shape = shape;
+            r.MainTexture = texture;
+            batch.Parts.Add((r, Matrix4x4.Identity, 0));
+        }
+        CharacterBatches.Remember(batch);
+        var expected = Enum.Parse<LitVariant>(program);
+        Assert.Equal(expected, batch.Lit);
+
+        // Written again with its one round part gone, it reads less.
+        batch.Parts.RemoveAll(p => !PrimitiveMeshes.IsFlatFaced(p.Renderer.Shape));
+        CharacterBatches.Remember(batch);
+        Assert.Equal(expected == LitVariant.BlendedProjections ? LitVariant.OneProjection : expected, batch.Lit);
+    }
 }

@@ -124,6 +124,27 @@ public class StaticBatchingTests
         Assert.Equal(2, Members(scene.Batching));
     }
 
+    // Textured boxes read one projection and textured spheres three, so they go apart; plain ones of any shape
+    // read none and stay together.
+    [Fact]
+    public void Members_merge_by_the_lit_program_their_shape_and_texture_need()
+    {
+        using var scene = new Scene();
+        var shapes = new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Plane, PrimitiveShape.Capsule };
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            scene.Add($"Brick {shapes[i]}", new Vector3(i, 0, 0), Bricks).Shape = shapes[i];
+            scene.Add($"Plain {shapes[i]}", new Vector3(i, 0, 2)).Shape = shapes[i];
+        }
+        scene.Step();
+
+        var batches = scene.Batching.Batches.ToDictionary(b => (b.Key.Texture?.Name, b.Key.Lit), b => b.Members.Select(m => m.Shape).Order().ToList());
+        Assert.Equal(3, batches.Count);
+        Assert.Equal([PrimitiveShape.Box, PrimitiveShape.Plane], batches[("bricks", LitVariant.OneProjection)]);
+        Assert.Equal([PrimitiveShape.Sphere, PrimitiveShape.Capsule], batches[("bricks", LitVariant.BlendedProjections)]);
+        Assert.Equal(shapes.Order(), batches[(null, LitVariant.Plain)]);
+    }
+
     // Round members cast from a coarser copy; boxes have no coarser mesh, so box batches cast from their own.
     [Theory]
     [InlineData(PrimitiveShape.Box, true, "same")]
