@@ -211,10 +211,14 @@ internal sealed partial class BodyRegistry
         settling.Clear();
     }
 
-    /// <summary>Gives a parked bone that a query is about to test its transform's pose now. The tree is being walked: nothing is filed anew.</summary>
+    /// <summary>
+    /// Gives a parked bone that a query is about to test its transform's pose now. The tree is being
+    /// walked: nothing is filed anew, and a bone made dynamic since the step is left where physics
+    /// has it (posing a dynamic body refits it in the tree); the next step frees it.
+    /// </summary>
     public void Freshen(Collider c)
     {
-        if (c.Slot?.Host is { Parked: true } rb) PoseParked(rb, refile: false);
+        if (c.Slot?.Host is { Parked: true, AppliedKinematic: true } rb) PoseParked(rb, refile: false);
     }
 
     /// <summary>Wakes and poses the parked bones whose boxes a dynamic body can reach this step, so the solver meets them where they are.</summary>

@@ -115,11 +115,12 @@ public class RagdollPosingTests
     [Theory]
     [InlineData("kinematic")]
     [InlineData("kinematic, then an impulse")]
+    [InlineData("kinematic, then an impulse and a shot")]
     [InlineData("gravity")]
     [InlineData("mass")]
     public void ASettingChangedOnAParkedBoneIsAppliedAtTheNextStep(string change)
     {
-        var (scene, _, _, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        var (scene, root, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
         using var _ = scene;
         var arm = bodies.First(b => b.Name == "LeftLowerArm");
         var body = arm.Slot!.Body;
@@ -132,6 +133,13 @@ public class RagdollPosingTests
                 // The impulse hands the new setting to the body at once, before the step sees it.
                 arm.IsKinematic = false;
                 arm.AddImpulse(new Vector3(0, 0, 5));
+                break;
+            case "kinematic, then an impulse and a shot":
+                // Freed in the frame, its transform moved, then a ray reaches it before the step.
+                arm.IsKinematic = false;
+                arm.AddImpulse(new Vector3(0, 0, 5));
+                root.Transform.Position += new Vector3(0.3f, 0, 0);
+                Probe(scene, "ray", Forearm(bones));
                 break;
             case "gravity":
                 arm.UseGravity = false;
