@@ -159,6 +159,30 @@ public class RagdollPosingTests
         Assert.All(bodies.Where(b => b != arm), b => Assert.True(b.Parked, $"{b.Name} stopped resting"));
     }
 
+    /// <summary>A copy of a resting ragdoll starts with none of its original's resting state: it rests, and is met, on its own.</summary>
+    [Fact]
+    public void ACopyOfARestingRagdollRestsOnItsOwn()
+    {
+        var (scene, root, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        using var _ = scene;
+        var copy = scene.Runtime.Spawn(root, new Vector3(5, 0.05f, 0), Quaternion.Identity);
+        scene.Steps(3);
+        var copyBodies = copy.GetComponentsInChildren<RigidBody>();
+        var copyArm = copyBodies.First(b => b.Name == "LeftLowerArm");
+        copyArm.Transform.Parent!.LocalRotation = ArmUp;
+        copyArm.IsKinematic = false;
+        scene.Steps(1);
+
+        Assert.Equal(bodies.Count, copyBodies.Count);
+        Assert.All(copyBodies.Where(b => b != copyArm).Concat(bodies), b => Assert.True(b.Parked, $"{b.SceneObject.Path} is posed every step"));
+        Assert.False(copyArm.Parked);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Kinematic, bodies.First(b => b.Name == "LeftLowerArm").Slot!.Body.MotionType);
+        var copyHead = copyBodies.First(b => b.Name == "Head").SceneObject;
+        Assert.True(scene.Physics.Raycast(copyHead.Transform.Position - new Vector3(0, 0, 2), Vector3.UnitZ, 4, LayerMask.All, out var hit));
+        Assert.Same(copyHead, hit.SceneObject);
+        Assert.Equal("LeftLowerArm", Probe(scene, "ray", Forearm(bones)));
+    }
+
     [Fact]
     public void ABoneWhoseJointGoesIsPosedEveryStepAgain()
     {
