@@ -8,10 +8,13 @@ namespace Extraction.Engine.Physics;
 /// Ragdoll bones at rest. A kinematic bone follows its animated transform, but posing every bone of
 /// every character each step costs more than the rest of a crowded level. A bone is parked
 /// instead: its body sleeps where it was last posed and its shapes are filed in the broad phase
-/// under a box that holds every pose it can take around its chain's root. A ray, sweep, overlap or
-/// trigger that could meet the bone where it is now reaches that box, and the bone is posed right
-/// there, before its shape is tested (<see cref="Freshen"/>); bones near a dynamic body are posed
-/// before the solver (<see cref="PoseNearMovers"/>). So hits land as if every bone were posed.
+/// under a box that holds every pose it can take around its chain's root. The step reads only the
+/// chain's root and each bone's component (its settings), never the bones' transforms. A ray,
+/// sweep, overlap or trigger that reaches that box gives the bone the pose its transform has at
+/// that moment, before its shape is tested (<see cref="Freshen"/>); bones near a dynamic body are
+/// posed so before the solver (<see cref="PoseNearMovers"/>). Inside the step that is the pose a
+/// bone posed every step would have; a query between steps meets the bone where its transform is
+/// now, where it was last drawn.
 /// </summary>
 internal sealed partial class BodyRegistry
 {
@@ -22,51 +25,95 @@ internal sealed partial class BodyRegistry
     readonly List<RigidBody> movers = new();
     readonly List<IDynamicTreeProxy> nearMovers = new();
     // Parked bodies the solver may refit to their exact boxes this step: they were awake or are going to sleep.
-    readonly List<BodySlot> settling = new();
+    readonly List<RigidBody> settling = new();
+    // Parked bodies woken for the solver: they go back to sleep at the next synchronisation.
+    readonly List<RigidBody> awakened = new();
+    // In the order they were first parked, so the step files them in the same order in every run.
+    readonly List<ParkedChain> chains = new();
+    readonly Dictionary<RigidBody, ParkedChain> chainsByGroup = new();
 
     /// <summary>A parked bone posed since the last synchronisation left its box: the next one files it anew.</summary>
     public bool RefileWanted { get; private set; }
 
-    /// <summary>
-    /// Parks a kinematic chain bone, or keeps its box around its root, and takes its transform's
-    /// pose as a bone posed every step would, to give it to the body when something tests it.
-    /// False when it cannot be parked.
-    /// </summary>
-    bool KeepParked(RigidBody rb)
+    /// <summary>Parks a kinematic chain bone posed at the last step, filing it around its chain's root; false when it cannot be parked.</summary>
+    bool Park(RigidBody rb)
     {
         var slot = rb.Slot!;
-        var root = slot.Group!.Transform.Position;
-        if (!slot.Parked)
+        var group = slot.Group!;
+        float chainLength = ChainLength(rb.Transform, group.Transform);
+        if (float.IsNaN(chainLength)) return false;
+        if (!chainsByGroup.TryGetValue(group, out var chain))
         {
-            float chain = ChainLength(rb.Transform, slot.Group.Transform);
-            if (float.IsNaN(chain)) return false;
-            slot.Reach = chain + Extent(slot);
-            slot.Parked = true;
-            File(rb, root);
-            slot.Body.SetActivationState(false);
-            settling.Add(slot);
+            chain = new ParkedChain(group) { FiledCenter = group.Transform.Position };
+            chains.Add(chain);
+            chainsByGroup[group] = chain;
         }
-        else
-        {
-            if (slot.Awake)
-            {
-                slot.Awake = false;
-                slot.Body.SetActivationState(false);
-                settling.Add(slot);
-            }
-            var drift = Vector3.Abs(root - slot.FiledCenter);
-            if (slot.NeedsRefile || MathF.Max(drift.X, MathF.Max(drift.Y, drift.Z)) > FileMargin * 0.5f) File(rb, root);
-        }
-        var t = slot.Transform;
-        if (t.Changes == slot.SyncedChanges) return true;
-        if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation)
-        {
-            slot.SyncedPosition = t.Position;
-            slot.SyncedRotation = t.Rotation;
-            slot.PosePending = true;
-        }
-        slot.SyncedChanges = t.Changes;
+        slot.Reach = chainLength + Extent(slot);
+        rb.Parked = true;
+        slot.Chain = chain;
+        chain.Bones.Add(rb);
+        File(slot);
+        slot.Body.SetActivationState(false);
+        settling.Add(rb);
         return true;
+    }
+
+    /// <summary>
+    /// Once a step: bones woken for the last solver step sleep again, and a chain whose root walked
+    /// past half the margin, or that has a bone posed outside its box, is filed anew around its root.
+    /// </summary>
+    void KeepChainsFiled()
+    {
+        foreach (var rb in awakened)
+        {
+            if (!rb.Parked || rb.Slot is not { Awake: true } slot) continue;
+            slot.Awake = false;
+            slot.Body.SetActivationState(false);
+            settling.Add(rb);
+        }
+        awakened.Clear();
+        foreach (var chain in chains)
+        {
+            var root = chain.Root.Position;
+            var drift = Vector3.Abs(root - chain.FiledCenter);
+            if (!chain.NeedsRefile && MathF.Max(drift.X, MathF.Max(drift.Y, drift.Z)) <= FileMargin * 0.5f) continue;
+            chain.FiledCenter = root;
+            chain.NeedsRefile = false;
+            foreach (var bone in chain.Bones) File(bone.Slot!);
+        }
+    }
+
+    /// <summary>
+    /// Gives a parked bone its transform's pose, unless the transform has not moved since the bone
+    /// was last posed; true when the body moved.
+    /// </summary>
+    bool PoseParked(RigidBody rb, bool refile)
+    {
+        var slot = rb.Slot!;
+        var t = slot.Transform;
+        if (t.Changes == slot.SyncedChanges) return false;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        slot.SyncedChanges = t.Changes;
+        if (position == slot.SyncedPosition && rotation == slot.SyncedRotation) return false;
+        slot.SyncedPosition = position;
+        slot.SyncedRotation = rotation;
+        PlaceAtSyncedPose(rb, refile);
+        return true;
+    }
+
+    /// <summary>After joint chains changed: a parked bone no longer in the chain it was filed with is posed every step again.</summary>
+    public void Regroup()
+    {
+        for (int c = chains.Count - 1; c >= 0; c--)
+        {
+            var chain = chains[c];
+            for (int i = chain.Bones.Count - 1; i >= 0; i--)
+            {
+                var bone = chain.Bones[i];
+                if (bone.Slot is not { InChain: true } slot || slot.Group != chain.Group) Unpark(bone);
+            }
+        }
     }
 
     /// <summary>How far the bone's origin can be from its root: bones turn at their joints but keep their lengths.</summary>
@@ -99,15 +146,12 @@ internal sealed partial class BodyRegistry
     static JBoundingBox FiledBox(BodySlot slot)
     {
         var half = new JVector(slot.Reach + FileMargin);
-        var center = slot.FiledCenter.ToJ();
+        var center = slot.Chain!.FiledCenter.ToJ();
         return new JBoundingBox(center - half, center + half);
     }
 
-    void File(RigidBody rb, Vector3 root)
+    void File(BodySlot slot)
     {
-        var slot = rb.Slot!;
-        slot.FiledCenter = root;
-        slot.NeedsRefile = false;
         var box = FiledBox(slot);
         foreach (var shape in slot.Body.Shapes) ((IColliderProxy)shape).FileUnder(in box);
         Refile(slot.Body);
@@ -117,11 +161,36 @@ internal sealed partial class BodyRegistry
     void Unpark(RigidBody rb)
     {
         var slot = rb.Slot!;
-        if (slot.PosePending) PlaceAtSyncedPose(rb, refile: true);
-        slot.Parked = slot.Awake = slot.NeedsRefile = false;
+        PoseParked(rb, refile: true);
+        LeaveChain(rb);
+        slot.Awake = false;
         foreach (var shape in slot.Body.Shapes) shape.UpdateWorldBoundingBox();
         Refile(slot.Body);
         slot.Body.SetActivationState(true);
+    }
+
+    /// <summary>Takes a parked bone out of its chain; the chain goes when its last bone does.</summary>
+    void LeaveChain(RigidBody rb)
+    {
+        rb.Parked = false;
+        var slot = rb.Slot!;
+        var chain = slot.Chain!;
+        slot.Chain = null;
+        chain.Bones.Remove(rb);
+        if (chain.Bones.Count > 0) return;
+        chains.Remove(chain);
+        chainsByGroup.Remove(chain.Group);
+    }
+
+    void ClearParked()
+    {
+        foreach (var chain in chains)
+            foreach (var bone in chain.Bones) bone.Parked = false;
+        chains.Clear();
+        chainsByGroup.Clear();
+        awakened.Clear();
+        settling.Clear();
+        movers.Clear();
     }
 
     /// <summary>
@@ -137,15 +206,19 @@ internal sealed partial class BodyRegistry
     /// <summary>After the solver: the bodies it may have refitted get their filed boxes back.</summary>
     void SettleParked()
     {
-        foreach (var slot in settling)
-            if (slot.Parked) KeepFiledBoxes(slot);
+        foreach (var rb in settling)
+            if (rb.Parked) KeepFiledBoxes(rb.Slot!);
         settling.Clear();
     }
 
-    /// <summary>Gives a parked bone that a query is about to test its synced pose. The tree is being walked: nothing is filed anew.</summary>
+    /// <summary>
+    /// Gives a parked bone that a query is about to test its transform's pose now. The tree is being
+    /// walked: nothing is filed anew, and a bone made dynamic since the step is left where physics
+    /// has it (posing a dynamic body refits it in the tree); the next step frees it.
+    /// </summary>
     public void Freshen(Collider c)
     {
-        if (c.Slot?.Host is { Slot: { Parked: true, PosePending: true } } rb) PlaceAtSyncedPose(rb, refile: false);
+        if (c.Slot?.Host is { Parked: true, AppliedKinematic: true } rb) PoseParked(rb, refile: false);
     }
 
     /// <summary>Wakes and poses the parked bones whose boxes a dynamic body can reach this step, so the solver meets them where they are.</summary>
@@ -168,11 +241,11 @@ internal sealed partial class BodyRegistry
         }
         foreach (var proxy in nearMovers)
         {
-            if (proxy is not IColliderProxy { Owner.Slot.Host: { Slot: { Parked: true, Awake: false } slot } bone }) continue;
+            if (proxy is not IColliderProxy { Owner.Slot.Host: { Parked: true, Slot: { Awake: false } slot } bone }) continue;
             slot.Awake = true;
-            settling.Add(slot);
-            if (slot.PosePending) PlaceAtSyncedPose(bone, refile: true);
-            else slot.Body.SetActivationState(true);
+            awakened.Add(bone);
+            settling.Add(bone);
+            if (!PoseParked(bone, refile: true)) slot.Body.SetActivationState(true);
         }
     }
 }

@@ -23,6 +23,7 @@ internal sealed partial class BodyRegistry
         if (slot == null || !rb.SceneObject.InPool) return false;
         foreach (var c in slot.Members)
             if (!c.SceneObject.InPool) return false;
+        if (rb.Parked) LeaveChain(rb);
         rb.Slot = null;
         bodies.Remove(rb);
         var body = slot.Body;
@@ -70,8 +71,8 @@ internal sealed partial class BodyRegistry
         }
         // As a new body starts: dynamic while placed, then the component's settings.
         body.MotionType = MotionType.Dynamic;
+        NoteFreshBody(rb, body);
         PlaceBody(rb);
-        slot.AppliedMass = float.NaN;
         StartMoving(rb, body);
         return true;
     }

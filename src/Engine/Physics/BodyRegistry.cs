@@ -265,6 +265,7 @@ internal sealed partial class BodyRegistry : IDisposable
         body.Tag = rb;
         var slot = new BodySlot(body, rb.Transform) { Group = rb };
         rb.Slot = slot;
+        NoteFreshBody(rb, body);
         colliderBuffer.Clear();
         CollectOwnColliders(rb.SceneObject, rb, colliderBuffer);
         foreach (var c in colliderBuffer)
@@ -302,6 +303,7 @@ internal sealed partial class BodyRegistry : IDisposable
     {
         var slot = rb.Slot;
         if (slot == null) return;
+        if (rb.Parked) LeaveChain(rb);
         rb.Slot = null;
         World.Remove(slot.Body);
         bodies.Remove(rb);
@@ -367,9 +369,10 @@ internal sealed partial class BodyRegistry : IDisposable
                 foreach (var shape in shapeBuffer) AddShape(body, member.Slot, new OffsetProxy(member, shape, offset, rotation));
             }
         }
-        slot.Parked = slot.Awake = false;
+        if (rb.Parked) LeaveChain(rb);
+        slot.Awake = false;
         PlaceBody(rb);
-        slot.AppliedMass = float.NaN;
+        rb.AppliedMass = float.NaN;
     }
 
     static void AddShape(JBody body, ColliderSlot owner, RigidBodyShape shape)
@@ -394,11 +397,22 @@ internal sealed partial class BodyRegistry : IDisposable
         var slot = rb.Slot!;
         var rotation = slot.SyncedRotation;
         bool kept = Move(slot.Body, slot.SyncedPosition + Vector3.Transform(slot.AnchorPosition, rotation), rotation * slot.AnchorRotation, refile);
-        slot.PosePending = false;
-        if (!slot.Parked) return;
-        slot.NeedsRefile |= !kept;
-        RefileWanted |= !kept;
+        if (!rb.Parked) return;
+        if (!kept)
+        {
+            slot.Chain!.NeedsRefile = true;
+            RefileWanted = true;
+        }
         KeepFiledBoxes(slot);
+    }
+
+    /// <summary>A body just made or taken out of its pool, as Jitter2 has it: nothing of the component applied yet.</summary>
+    static void NoteFreshBody(RigidBody rb, JBody body)
+    {
+        rb.AppliedKinematic = body.MotionType == MotionType.Kinematic;
+        rb.AppliedGravity = body.AffectedByGravity;
+        rb.AppliedMass = float.NaN;
+        rb.Parked = false;
     }
 
     /// <summary>Brings the Jitter2 body in line with the component's fields.</summary>
@@ -406,7 +420,7 @@ internal sealed partial class BodyRegistry : IDisposable
     {
         var slot = rb.Slot;
         if (slot == null) return;
-        if (slot.AppliedKinematic == rb.IsKinematic && slot.AppliedGravity == rb.UseGravity && slot.AppliedMass.Equals(rb.Mass)) return;
+        if (rb.SettingsApplied) return;
         var body = slot.Body;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != motion)
@@ -418,15 +432,15 @@ internal sealed partial class BodyRegistry : IDisposable
                 body.AngularVelocity = default;
             }
         }
-        slot.AppliedKinematic = rb.IsKinematic;
-        if (slot.AppliedGravity != rb.UseGravity)
+        rb.AppliedKinematic = rb.IsKinematic;
+        if (rb.AppliedGravity != rb.UseGravity)
         {
-            slot.AppliedGravity = rb.UseGravity;
+            rb.AppliedGravity = rb.UseGravity;
             body.AffectedByGravity = rb.UseGravity;
         }
-        if (slot.AppliedMass != rb.Mass)
+        if (rb.AppliedMass != rb.Mass)
         {
-            slot.AppliedMass = rb.Mass;
+            rb.AppliedMass = rb.Mass;
             if (rb.SafeMass != rb.Mass && !slot.MassFaultLogged)
             {
                 slot.MassFaultLogged = true;
@@ -440,10 +454,10 @@ internal sealed partial class BodyRegistry : IDisposable
 
     /// <summary>
     /// Kinematic bodies and followers take their transforms' poses (ragdoll bones only when
-    /// something can reach them, see <see cref="KeepParked"/>); moved dynamic bodies are placed
-    /// anew. Runs before the trigger pass, and again before the solver when trigger events or
-    /// physics-step scripts ran in between and may have moved something: a transform whose change
-    /// count stands still is passed by unread.
+    /// something tests them, see <see cref="Park"/>); moved dynamic bodies are placed anew. Runs
+    /// before the trigger pass, and again before the solver when trigger events or physics-step
+    /// scripts ran in between and may have moved something: a transform whose change count stands
+    /// still is passed by unread, and of a parked bone only the component is read.
     /// </summary>
     public void SyncFromTransforms()
     {
@@ -456,14 +470,24 @@ internal sealed partial class BodyRegistry : IDisposable
             if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceFollower(slot);
             else slot.SyncedChanges = t.Changes;
         }
+        KeepChainsFiled();
         movers.Clear();
         foreach (var rb in bodies)
         {
-            ApplySettings(rb);
+            if (rb.Parked)
+            {
+                if (rb.SettingsApplied && rb.AppliedKinematic) continue;
+                ApplySettings(rb);
+                if (rb.AppliedKinematic) continue;
+                Unpark(rb);
+            }
+            else
+            {
+                ApplySettings(rb);
+                if (rb.AppliedKinematic && rb.Slot!.InChain && Park(rb)) continue;
+            }
             var slot = rb.Slot!;
-            if (slot.AppliedKinematic && slot.InChain && KeepParked(rb)) continue;
-            if (slot.Parked) Unpark(rb);
-            if (!slot.AppliedKinematic) movers.Add(rb);
+            if (!rb.AppliedKinematic) movers.Add(rb);
             var t = slot.Transform;
             if (t.Changes == slot.SyncedChanges) continue;
             if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceBody(rb);
@@ -491,7 +515,7 @@ internal sealed partial class BodyRegistry : IDisposable
             SortBodies();
             movers.Clear();
             foreach (var rb in bodies)
-                if (!rb.Slot!.AppliedKinematic) movers.Add(rb);
+                if (!rb.AppliedKinematic) movers.Add(rb);
         }
         foreach (var rb in movers)
         {
@@ -559,6 +583,7 @@ internal sealed partial class BodyRegistry : IDisposable
         followers.Clear();
         triggers.Clear();
         bodies.Clear();
+        ClearParked();
         ClearStowed();
         world?.Clear();
     }

@@ -21,9 +21,6 @@ internal sealed class BodySlot(JBody body, Transform transform)
     /// <summary>The transform's change count when that pose was taken.</summary>
     public int SyncedChanges = -1;
 
-    public bool AppliedKinematic;
-    public bool AppliedGravity = true;
-    public float AppliedMass = float.NaN;
     public bool MassFaultLogged;
 
     /// <summary>The root body of its joint chain; bodies of one chain do not collide with each other.</summary>
@@ -33,15 +30,13 @@ internal sealed class BodySlot(JBody body, Transform transform)
     /// <summary>Where the body comes in the step's walk over the bodies: by hierarchy, then depth.</summary>
     public long StepOrder;
 
-    /// <summary>Kinematic and left where it was last posed; its shapes are filed under a box that holds every pose it can reach.</summary>
-    public bool Parked;
-    /// <summary>Parked and its transform moved since: the synced pose waits to be given to the body until something tests it.</summary>
-    public bool PosePending;
+    /// <summary>
+    /// The chain it is parked in: kinematic and left where it was last posed, its shapes filed under
+    /// a box that holds every pose it can reach around the chain's root (see <see cref="RigidBody.Parked"/>).
+    /// </summary>
+    public ParkedChain? Chain;
     /// <summary>Woken for the solver this step because a moving body came near.</summary>
     public bool Awake;
-    /// <summary>Its box no longer holds where it can be; filed anew at the next step.</summary>
-    public bool NeedsRefile;
-    /// <summary>The chain root's position the box was centred on, and how far from the root its shapes can reach.</summary>
-    public Vector3 FiledCenter;
+    /// <summary>How far from its chain's root its shapes can reach.</summary>
     public float Reach;
 }

@@ -106,6 +106,7 @@ internal sealed class JointRegistry(BodyRegistry registry, Log log)
             rb.Slot.InChain = true;
             group.Slot!.InChain = true;
         }
+        registry.Regroup();
     }
 
     public void Clear() => joints.Clear();

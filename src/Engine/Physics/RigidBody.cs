@@ -15,6 +15,12 @@ public sealed class RigidBody : Component
     public bool UseGravity = true;
 
     [RuntimeState] internal BodySlot? Slot;
+    // What the physics body was last given, and whether it rests parked, kept on the component: the
+    // step checks a parked bone's settings by reading this object alone.
+    [RuntimeState] internal bool AppliedKinematic;
+    [RuntimeState] internal bool AppliedGravity;
+    [RuntimeState] internal float AppliedMass;
+    [RuntimeState] internal bool Parked;
     [RuntimeState] Vector3 pendingVelocity;
     [RuntimeState] Vector3 pendingAngularVelocity;
 
@@ -89,6 +95,8 @@ public sealed class RigidBody : Component
         var p = worldPosition.ToJ();
         Slot.Body.ApplyImpulse(in j, in p, true);
     }
+
+    internal bool SettingsApplied => AppliedKinematic == IsKinematic && AppliedGravity == UseGravity && AppliedMass.Equals(Mass);
 
     internal float SafeMass => float.IsFinite(Mass) && Mass > 0 ? Mass : 1f;
 

@@ -5,7 +5,7 @@ namespace Extraction.Engine.Tests.Physics;
 
 /// <summary>
 /// Kinematic ragdoll bones are posed only when something can reach them; whatever meets them
-/// must find them where their animated bones are now, as if they were posed every step.
+/// must find them where their animated bones are at that moment.
 /// </summary>
 public class RagdollPosingTests
 {
@@ -54,31 +54,149 @@ public class RagdollPosingTests
         }
     }
 
-    /// <summary>The bones move, a physics step passes (that is when posed bodies take their bones' poses), then the query comes.</summary>
+    /// <summary>
+    /// The bones move, and the query comes after a physics step or before the next one: either way it
+    /// meets the bone where its animated bone is now, not where the last step left it.
+    /// </summary>
     [Theory]
-    [InlineData("ray", 0f)]
-    [InlineData("ray", 0.4f)]
-    [InlineData("sphere", 0.4f)]
-    [InlineData("overlap", 0.4f)]
-    [InlineData("trigger", 0.4f)]
-    [InlineData("ray", 6f)]
-    [InlineData("sphere", 6f)]
-    [InlineData("overlap", 6f)]
-    [InlineData("trigger", 6f)]
-    public void AQueryMeetsAnUnposedBoneWhereItsBoneIs(string query, float walk)
+    [InlineData("ray", 0f, true)]
+    [InlineData("ray", 0.4f, true)]
+    [InlineData("sphere", 0.4f, true)]
+    [InlineData("overlap", 0.4f, true)]
+    [InlineData("trigger", 0.4f, true)]
+    [InlineData("ray", 6f, true)]
+    [InlineData("sphere", 6f, true)]
+    [InlineData("overlap", 6f, true)]
+    [InlineData("trigger", 6f, true)]
+    [InlineData("ray", 0f, false)]
+    [InlineData("ray", 0.4f, false)]
+    [InlineData("sphere", 0.4f, false)]
+    [InlineData("overlap", 0.4f, false)]
+    public void AQueryMeetsAnUnposedBoneWhereItsBoneIs(string query, float walk, bool stepped)
     {
         var (scene, root, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
         using var _ = scene;
-        Assert.All(bodies, b => Assert.True(b.Slot!.Parked && b.IsSleeping, $"{b.Name} is posed every step"));
+        Assert.All(bodies, b => Assert.True(b.Parked && b.IsSleeping, $"{b.Name} is posed every step"));
         var before = Forearm(bones);
 
         root.Transform.Position += new Vector3(walk, 0, 0);
         bones[RagdollBone.LeftUpperArm].LocalRotation = ArmUp;
-        scene.Steps(1);
+        if (stepped) scene.Steps(1);
         var now = Forearm(bones);
 
         Assert.Equal("LeftLowerArm", Probe(scene, query, now));
         Assert.NotEqual("LeftLowerArm", Probe(scene, query, before));
+    }
+
+    /// <summary>A character walking step by step: its chain is filed anew wherever the root goes, a little at a time or in strides past the margin.</summary>
+    [Theory]
+    [InlineData(0.05f, 40)]
+    [InlineData(0.3f, 20)]
+    [InlineData(2f, 4)]
+    public void AWalkingChainStaysWithinReachOfQueries(float stride, int steps)
+    {
+        var (scene, root, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        using var _ = scene;
+        for (int i = 0; i < steps; i++)
+        {
+            root.Transform.Position += new Vector3(stride, 0, 0);
+            bones[RagdollBone.LeftUpperArm].LocalRotation = i % 2 == 0 ? ArmUp : Quaternion.Identity;
+            scene.Steps(1);
+        }
+        // Between steps, as a script's shot would come.
+        root.Transform.Position += new Vector3(0.4f, 0, 0);
+
+        foreach (var query in (string[])["ray", "sphere", "overlap"])
+            Assert.Equal("LeftLowerArm", Probe(scene, query, Forearm(bones)));
+        Assert.All(bodies, b => Assert.True(b.Parked, $"{b.Name} stopped resting"));
+    }
+
+    /// <summary>Settings written to a parked bone's fields, as a ragdoll's owner does, reach its physics body at the next step.</summary>
+    [Theory]
+    [InlineData("kinematic")]
+    [InlineData("kinematic, then an impulse")]
+    [InlineData("kinematic, then an impulse and a shot")]
+    [InlineData("gravity")]
+    [InlineData("mass")]
+    public void ASettingChangedOnAParkedBoneIsAppliedAtTheNextStep(string change)
+    {
+        var (scene, root, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        using var _ = scene;
+        var arm = bodies.First(b => b.Name == "LeftLowerArm");
+        var body = arm.Slot!.Body;
+        switch (change)
+        {
+            case "kinematic":
+                arm.IsKinematic = false;
+                break;
+            case "kinematic, then an impulse":
+                // The impulse hands the new setting to the body at once, before the step sees it.
+                arm.IsKinematic = false;
+                arm.AddImpulse(new Vector3(0, 0, 5));
+                break;
+            case "kinematic, then an impulse and a shot":
+                // Freed in the frame, its transform moved, then a ray reaches it before the step.
+                arm.IsKinematic = false;
+                arm.AddImpulse(new Vector3(0, 0, 5));
+                root.Transform.Position += new Vector3(0.3f, 0, 0);
+                Probe(scene, "ray", Forearm(bones));
+                break;
+            case "gravity":
+                arm.UseGravity = false;
+                break;
+            default:
+                arm.Mass = 7;
+                break;
+        }
+        scene.Steps(1);
+
+        bool dynamic = change.StartsWith("kinematic", StringComparison.Ordinal);
+        Assert.Equal(dynamic ? Jitter2.Dynamics.MotionType.Dynamic : Jitter2.Dynamics.MotionType.Kinematic, body.MotionType);
+        Assert.Equal(!dynamic, arm.Parked);
+        Assert.Equal(change != "gravity", body.AffectedByGravity);
+        Assert.Equal(change == "mass" ? 7f : arm.Mass, body.Mass, 3);
+        if (dynamic) Assert.False(arm.IsSleeping, "the freed bone sleeps");
+        Assert.All(bodies.Where(b => b != arm), b => Assert.True(b.Parked, $"{b.Name} stopped resting"));
+    }
+
+    /// <summary>A copy of a resting ragdoll starts with none of its original's resting state: it rests, and is met, on its own.</summary>
+    [Fact]
+    public void ACopyOfARestingRagdollRestsOnItsOwn()
+    {
+        var (scene, root, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        using var _ = scene;
+        var copy = scene.Runtime.Spawn(root, new Vector3(5, 0.05f, 0), Quaternion.Identity);
+        scene.Steps(3);
+        var copyBodies = copy.GetComponentsInChildren<RigidBody>();
+        var copyArm = copyBodies.First(b => b.Name == "LeftLowerArm");
+        copyArm.Transform.Parent!.LocalRotation = ArmUp;
+        copyArm.IsKinematic = false;
+        scene.Steps(1);
+
+        Assert.Equal(bodies.Count, copyBodies.Count);
+        Assert.All(copyBodies.Where(b => b != copyArm).Concat(bodies), b => Assert.True(b.Parked, $"{b.SceneObject.Path} is posed every step"));
+        Assert.False(copyArm.Parked);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Kinematic, bodies.First(b => b.Name == "LeftLowerArm").Slot!.Body.MotionType);
+        var copyHead = copyBodies.First(b => b.Name == "Head").SceneObject;
+        Assert.True(scene.Physics.Raycast(copyHead.Transform.Position - new Vector3(0, 0, 2), Vector3.UnitZ, 4, LayerMask.All, out var hit));
+        Assert.Same(copyHead, hit.SceneObject);
+        Assert.Equal("LeftLowerArm", Probe(scene, "ray", Forearm(bones)));
+    }
+
+    [Fact]
+    public void ABoneWhoseJointGoesIsPosedEveryStepAgain()
+    {
+        var (scene, _, bones, bodies) = Standing(new Vector3(0, 0.05f, 0));
+        using var _ = scene;
+        var arm = bodies.First(b => b.Name == "LeftLowerArm");
+        arm.GetComponent<RagdollJoint>()!.Enabled = false;
+        bones[RagdollBone.LeftUpperArm].LocalRotation = ArmUp;
+        scene.Steps(1);
+
+        Assert.False(arm.Parked, "a bone out of its chain rests filed with it");
+        var frame = arm.GetComponent<CapsuleCollider>()!.WorldFrame();
+        Assert.True(Vector3.Distance(frame.Center, arm.Slot!.Body.Position.ToNumerics()) < 1e-3f, "the loose bone was not posed at the step");
+        Assert.All(bodies.Where(b => b != arm), b => Assert.True(b.Parked, $"{b.Name} stopped resting"));
     }
 
     [Fact]
@@ -100,7 +218,7 @@ public class RagdollPosingTests
         {
             scene.Steps(1);
             forearmAwake |= !bodies.First(b => b.Name == "LeftLowerArm").IsSleeping;
-            farAwake |= far.Any(b => !b.IsSleeping || !b.Slot!.Parked);
+            farAwake |= far.Any(b => !b.IsSleeping || !b.Parked);
             float vy = onArm.Velocity.Y;
             if (vy < -2) fastBefore = true;
             else if (fastBefore && vy > -1 && float.IsNaN(stoppedAt)) stoppedAt = onArm.Transform.Position.Y;
@@ -123,7 +241,7 @@ public class RagdollPosingTests
         foreach (var body in bodies) body.IsKinematic = false;
         scene.Steps(1);
 
-        Assert.All(bodies, b => Assert.False(b.Slot!.Parked, $"{b.Name} is still parked"));
+        Assert.All(bodies, b => Assert.False(b.Parked, $"{b.Name} is still parked"));
         Assert.True(Vector3.Distance(forearm, Forearm(bones)) < 0.05f, $"the forearm started its fall at {Forearm(bones)}, not at {forearm}");
         Assert.InRange(bones[RagdollBone.Hips].Position.X, 2.9f, 3.1f);
     }
