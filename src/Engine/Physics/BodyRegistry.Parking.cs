@@ -83,25 +83,6 @@ internal sealed partial class BodyRegistry
         }
     }
 
-    /// <summary>
-    /// Gives a parked bone its transform's pose, unless the transform has not moved since the bone
-    /// was last posed; true when the body moved.
-    /// </summary>
-    bool PoseParked(RigidBody rb, bool refile)
-    {
-        var slot = rb.Slot!;
-        var t = slot.Transform;
-        if (t.Changes == slot.SyncedChanges) return false;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        slot.SyncedChanges = t.Changes;
-        if (position == slot.SyncedPosition && rotation == slot.SyncedRotation) return false;
-        slot.SyncedPosition = position;
-        slot.SyncedRotation = rotation;
-        PlaceAtSyncedPose(rb, refile);
-        return true;
-    }
-
     /// <summary>After joint chains changed: a parked bone no longer in the chain it was filed with is posed every step again.</summary>
     public void Regroup()
     {
@@ -161,7 +142,7 @@ internal sealed partial class BodyRegistry
     void Unpark(RigidBody rb)
     {
         var slot = rb.Slot!;
-        PoseParked(rb, refile: true);
+        FollowTransform(rb, refile: true);
         LeaveChain(rb);
         slot.Awake = false;
         foreach (var shape in slot.Body.Shapes) shape.UpdateWorldBoundingBox();
@@ -218,7 +199,7 @@ internal sealed partial class BodyRegistry
     /// </summary>
     public void Freshen(Collider c)
     {
-        if (c.Slot?.Host is { Parked: true, AppliedKinematic: true } rb) PoseParked(rb, refile: false);
+        if (c.Slot?.Host is { Parked: true, AppliedKinematic: true } rb) FollowTransform(rb, refile: false);
     }
 
     /// <summary>Wakes and poses the parked bones whose boxes a dynamic body can reach this step, so the solver meets them where they are.</summary>
@@ -245,7 +226,7 @@ internal sealed partial class BodyRegistry
             slot.Awake = true;
             awakened.Add(bone);
             settling.Add(bone);
-            if (!PoseParked(bone, refile: true)) slot.Body.SetActivationState(true);
+            if (!FollowTransform(bone, refile: true)) slot.Body.SetActivationState(true);
         }
     }
 }

@@ -381,14 +381,29 @@ internal sealed partial class BodyRegistry : IDisposable
         owner.Shapes.Add(shape);
     }
 
-    void PlaceBody(RigidBody rb)
+    void PlaceBody(RigidBody rb, bool refile = true)
     {
         var slot = rb.Slot!;
         var t = rb.Transform;
         slot.SyncedPosition = t.Position;
         slot.SyncedRotation = t.Rotation;
         slot.SyncedChanges = t.Changes;
-        PlaceAtSyncedPose(rb, refile: true);
+        PlaceAtSyncedPose(rb, refile);
+    }
+
+    /// <summary>Places the body at its transform's pose when the transform moved since it was last synchronised; true when it did.</summary>
+    bool FollowTransform(RigidBody rb, bool refile)
+    {
+        var slot = rb.Slot!;
+        var t = slot.Transform;
+        if (t.Changes == slot.SyncedChanges) return false;
+        if (t.Position == slot.SyncedPosition && t.Rotation == slot.SyncedRotation)
+        {
+            slot.SyncedChanges = t.Changes;
+            return false;
+        }
+        PlaceBody(rb, refile);
+        return true;
     }
 
     /// <summary>Puts the body where its transform was when last synchronised.</summary>
@@ -486,12 +501,8 @@ internal sealed partial class BodyRegistry : IDisposable
                 ApplySettings(rb);
                 if (rb.AppliedKinematic && rb.Slot!.InChain && Park(rb)) continue;
             }
-            var slot = rb.Slot!;
             if (!rb.AppliedKinematic) movers.Add(rb);
-            var t = slot.Transform;
-            if (t.Changes == slot.SyncedChanges) continue;
-            if (t.Position != slot.SyncedPosition || t.Rotation != slot.SyncedRotation) PlaceBody(rb);
-            else slot.SyncedChanges = t.Changes;
+            FollowTransform(rb, refile: true);
         }
     }
 
