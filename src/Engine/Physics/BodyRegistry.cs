@@ -73,7 +73,8 @@ internal sealed partial class BodyRegistry : IDisposable
     /// </summary>
     static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        // The other proxies are resting chains' leaves, which stand in for bones no pair needs.
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
         var bodyA = sa.RigidBody;
         var bodyB = sb.RigidBody;
         return bodyA != bodyB && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
@@ -244,7 +245,7 @@ internal sealed partial class BodyRegistry : IDisposable
         return kept;
     }
 
-    /// <summary>Files every shape of a body anew, so the broad phase looks for its pairs again.</summary>
+    /// <summary>Files every shape of a body anew under the box it has, so the broad phase looks for its pairs again.</summary>
     void Refile(JBody body)
     {
         var tree = World.DynamicTree;
@@ -337,6 +338,7 @@ internal sealed partial class BodyRegistry : IDisposable
     {
         var slot = rb.Slot!;
         var body = slot.Body;
+        if (rb.Parked) LeaveChain(rb);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rb.Transform;
         var inverse = Quaternion.Conjugate(t.Rotation);
@@ -369,7 +371,6 @@ internal sealed partial class BodyRegistry : IDisposable
                 foreach (var shape in shapeBuffer) AddShape(body, member.Slot, new OffsetProxy(member, shape, offset, rotation));
             }
         }
-        if (rb.Parked) LeaveChain(rb);
         slot.Awake = false;
         PlaceBody(rb);
         rb.AppliedMass = float.NaN;
@@ -510,6 +511,7 @@ internal sealed partial class BodyRegistry : IDisposable
     {
         if (world == null) return;
         world.Step(step, multiThread: false);
+        steps++;
         SettleParked();
     }
 

@@ -16,6 +16,12 @@ internal interface IColliderProxy
 
     /// <summary>Sets the box the broad phase files the shape under, until the next refit; see <see cref="BodyRegistry"/>.</summary>
     void FileUnder(in JBoundingBox box);
+
+    /// <summary>
+    /// Whether every refit keeps the box it is filed under, whatever its body's pose: a resting
+    /// bone filed in the lot stays there even when the solver wakes and refits its body.
+    /// </summary>
+    bool Held { get; set; }
 }
 
 internal sealed class BoxProxy(Collider owner, JVector size) : BoxShape(size), IColliderProxy
@@ -23,6 +29,13 @@ internal sealed class BoxProxy(Collider owner, JVector size) : BoxShape(size), I
     public Collider Owner { get; } = owner;
     public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
+    public bool Held { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Held) box = WorldBoundingBox;
+        else base.CalculateBoundingBox(in orientation, in position, out box);
+    }
 }
 
 internal sealed class SphereProxy(Collider owner, float radius) : SphereShape(radius), IColliderProxy
@@ -30,6 +43,13 @@ internal sealed class SphereProxy(Collider owner, float radius) : SphereShape(ra
     public Collider Owner { get; } = owner;
     public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
+    public bool Held { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Held) box = WorldBoundingBox;
+        else base.CalculateBoundingBox(in orientation, in position, out box);
+    }
 }
 
 internal sealed class CapsuleProxy(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderProxy
@@ -37,6 +57,13 @@ internal sealed class CapsuleProxy(Collider owner, float radius, float length) :
     public Collider Owner { get; } = owner;
     public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
+    public bool Held { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Held) box = WorldBoundingBox;
+        else base.CalculateBoundingBox(in orientation, in position, out box);
+    }
 }
 
 internal sealed class TriangleProxy(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderProxy
@@ -47,6 +74,13 @@ internal sealed class TriangleProxy(Collider owner, TriangleMesh mesh, int index
     public Collider Owner { get; } = owner;
     public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
+    public bool Held { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Held) box = WorldBoundingBox;
+        else base.CalculateBoundingBox(in orientation, in position, out box);
+    }
 
     /// <summary>A two-sided ray test that counts hits on the edges, so terrain and meshes have no cracks.</summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
@@ -84,4 +118,11 @@ internal sealed class OffsetProxy(Collider owner, RigidBodyShape shape, JVector 
     public Collider Owner { get; } = owner;
     public uint LayerBit { get; set; } = owner.LayerBit;
     public void FileUnder(in JBoundingBox box) => WorldBoundingBox = box;
+    public bool Held { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Held) box = WorldBoundingBox;
+        else base.CalculateBoundingBox(in orientation, in position, out box);
+    }
 }

@@ -47,8 +47,12 @@ internal sealed class ControllerMotor
     /// <summary>Its own shapes, those of its own hierarchy (ragdoll bones) and masked layers are not in the way; a parked bone that is gets posed.</summary>
     bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderProxy { Owner: var owner } p || (mask & p.LayerBit) == 0 || owner == mover
-            || owner.Transform.IsChildOf(mover.Transform)) return false;
+        if (proxy is not IColliderProxy { Owner: var owner } p)
+        {
+            if (proxy is ParkedChain chain) registry.Meet(chain, mask, mover.Transform);
+            return false;
+        }
+        if ((mask & p.LayerBit) == 0 || owner == mover || owner.Transform.IsChildOf(mover.Transform)) return false;
         registry.Freshen(owner);
         return true;
     }
@@ -182,8 +186,11 @@ internal sealed class ControllerMotor
         var inward = new Vector3(contact.X - center.X, 0, contact.Z - center.Z);
         if (inward.LengthSquared() < 1e-10f) return false;
         var probe = contact + Vector3.Normalize(inward) * ProbeInset + Vector3.UnitY * ProbeInset;
-        return tree.RayCast(probe.ToJ(), (-Vector3.UnitY).ToJ(), ProbeInset * 3, acceptRay, outsideRay, out _, out var surface, out _)
-            && surface.Y >= minWalkableY;
+        bool found;
+        JVector surface;
+        do found = tree.RayCast(probe.ToJ(), (-Vector3.UnitY).ToJ(), ProbeInset * 3, acceptRay, outsideRay, out _, out surface, out _);
+        while (registry.BringOutMet());
+        return found && surface.Y >= minWalkableY;
     }
 
     /// <summary>
@@ -198,7 +205,12 @@ internal sealed class ControllerMotor
         while (true)
         {
             var origin = position.ToJ();
-            if (!tree.SweepCastCapsule(radius, halfLength, in orientation, in origin, in sweep, maxDistance, accept, null, out _, out _, out var point, out var n, out float lambda))
+            bool found;
+            JVector point, n;
+            float lambda;
+            do found = tree.SweepCastCapsule(radius, halfLength, in orientation, in origin, in sweep, maxDistance, accept, null, out _, out _, out point, out n, out lambda);
+            while (registry.BringOutMet());
+            if (!found)
             {
                 distance = 0;
                 normal = contact = Vector3.Zero;
@@ -228,10 +240,7 @@ internal sealed class ControllerMotor
     void Depenetrate(ref Vector3 position)
     {
         var volume = ConvexVolume.Capsule(position, Quaternion.Identity, radius + skin, halfLength);
-        var bounds = volume.Bounds();
-        candidates.Clear();
-        var sink = new ProxySink(candidates);
-        tree.Query(ref sink, in bounds);
+        registry.Gather(tree, volume.Bounds(), candidates, mask, mover.Transform);
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         var orientationA = JQuaternion.Identity;
         for (int pass = 0; pass < DepenetrationPasses; pass++)

@@ -8,8 +8,8 @@ namespace Extraction.Engine.Physics;
 /// <summary>
 /// Ray casts, sphere casts and overlap tests against the non-trigger colliders. A cast that starts
 /// inside a collider does not report that collider. Filters are made once and read the query's
-/// layer mask from a field, so nothing is allocated per query; every proxy in the tree is a
-/// non-trigger collider's, so a mask of all layers needs no filter at all.
+/// layer mask from a field, so nothing is allocated per query. A query that meets a resting
+/// chain's leaf walks again once the chain's bones are filed for real (see <see cref="BodyRegistry.Meet"/>).
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -34,7 +34,12 @@ internal sealed class PhysicsQueries
 
     bool AcceptProxy(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderProxy p || (mask & p.LayerBit) == 0) return false;
+        if (proxy is not IColliderProxy p)
+        {
+            if (proxy is ParkedChain chain) registry.Meet(chain, mask, ignoring);
+            return false;
+        }
+        if ((mask & p.LayerBit) == 0) return false;
         if (ignoring != null && p.Owner.Transform.IsChildOf(ignoring)) return false;
         registry.Freshen(p.Owner);
         return true;
@@ -51,10 +56,13 @@ internal sealed class PhysicsQueries
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
+        bool found;
         try
         {
             // The other queries share the filter: none of them may pass through what this one did.
-            if (!tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda)) return false;
+            do found = tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+            while (registry.BringOutMet());
+            if (!found) return false;
         }
         finally
         {
@@ -72,8 +80,13 @@ internal sealed class PhysicsQueries
         mask = layers;
         var position = origin.ToJ();
         var sweep = direction.ToJ();
-        if (!tree.SweepCastSphere(radius, in position, in sweep, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
-            return false;
+        IDynamicTreeProxy? proxy;
+        JVector pointB, normal;
+        float lambda;
+        bool found;
+        do found = tree.SweepCastSphere(radius, in position, in sweep, maxDistance, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        while (registry.BringOutMet());
+        if (!found) return false;
         // Jitter2's sweep normal points from the caster to the surface.
         var n = -normal.ToNumerics();
         hit = new RaycastHit(pointB.ToNumerics(), n.LengthSquared() > 0 ? Vector3.Normalize(n) : -direction, lambda, ((IColliderProxy)proxy!).Owner);
@@ -88,10 +101,7 @@ internal sealed class PhysicsQueries
         if (tree == null || layers == 0) return 0;
         mask = layers;
         int pass = ++stamp;
-        candidates.Clear();
-        var sink = new ProxySink(candidates);
-        var bounds = volume.Bounds();
-        tree.Query(ref sink, in bounds);
+        registry.Gather(tree, volume.Bounds(), candidates, layers, null);
         int found = 0;
         foreach (var proxy in candidates)
         {

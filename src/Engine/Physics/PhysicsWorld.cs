@@ -121,6 +121,8 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
         {
             if (component is not Collider { Slot: { } slot } c) continue;
             foreach (var shape in slot.Shapes) ((IColliderProxy)shape).LayerBit = c.LayerBit;
+            // A resting chain's leaf must not turn away a query on the bone's new layer.
+            if (slot.Host?.Slot?.Chain is { } chain) chain.LayerBits |= c.LayerBit;
         }
     }
 
