@@ -10,33 +10,55 @@ namespace Extraction.Engine.Physics;
 internal sealed class JointRegistry(BodyRegistry registry, Log log)
 {
     readonly List<RagdollJoint> joints = new();
+    long nextOrder;
+    // Joints still missing a body in the world, in the order they were added, so they connect in that order.
+    readonly List<RagdollJoint> waiting = new();
+    // Spawning a ragdoll adds a dozen joints and bodies: the groups are worked out once, at the next step.
+    bool groupsStale;
 
     public void Add(RagdollJoint joint)
     {
+        joint.Order = nextOrder++;
         joints.Add(joint);
-        if (TryConnect(joint)) RefreshGroups();
+        if (TryConnect(joint)) groupsStale = true;
+        else waiting.Add(joint);
     }
 
     public void Remove(RagdollJoint joint)
     {
         joints.Remove(joint);
-        if (Disconnect(joint)) RefreshGroups();
+        waiting.Remove(joint);
+        if (Disconnect(joint)) groupsStale = true;
     }
 
     public void BodyAdded()
     {
-        bool any = false;
-        foreach (var joint in joints)
-            if (joint.Slot == null) any |= TryConnect(joint);
-        if (any) RefreshGroups();
+        int kept = 0;
+        foreach (var joint in waiting)
+        {
+            if (TryConnect(joint)) groupsStale = true;
+            else waiting[kept++] = joint;
+        }
+        waiting.RemoveRange(kept, waiting.Count - kept);
     }
 
     public void BodyRemoving(RigidBody rb)
     {
-        bool any = false;
         foreach (var joint in joints)
-            if (joint.Slot is { } s && (s.Body == rb || s.Connected == rb)) any |= Disconnect(joint);
-        if (any) RefreshGroups();
+        {
+            if (joint.Slot is not { } s || s.Body != rb && s.Connected != rb) continue;
+            Disconnect(joint);
+            Requeue(joint);
+            groupsStale = true;
+        }
+    }
+
+    /// <summary>Before a step: every body's group is the root of its joint chain.</summary>
+    public void EnsureGroups()
+    {
+        if (!groupsStale) return;
+        groupsStale = false;
+        RefreshGroups();
     }
 
     /// <summary>Whether a joint holds the body, joined or waiting for its other body.</summary>
@@ -88,7 +110,12 @@ internal sealed class JointRegistry(BodyRegistry registry, Log log)
         return true;
     }
 
-    /// <summary>Every body's group is the root of its joint chain.</summary>
+    void Requeue(RagdollJoint joint)
+    {
+        int at = waiting.FindIndex(w => w.Order > joint.Order);
+        waiting.Insert(at < 0 ? waiting.Count : at, joint);
+    }
+
     void RefreshGroups()
     {
         foreach (var rb in registry.Bodies) rb.Slot!.InChain = false;
@@ -109,5 +136,10 @@ internal sealed class JointRegistry(BodyRegistry registry, Log log)
         registry.Regroup();
     }
 
-    public void Clear() => joints.Clear();
+    public void Clear()
+    {
+        joints.Clear();
+        waiting.Clear();
+        groupsStale = false;
+    }
 }

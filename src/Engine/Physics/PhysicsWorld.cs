@@ -171,6 +171,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
     /// </summary>
     internal bool DeliverTriggerEvents()
     {
+        joints.EnsureGroups();
         registry.SyncFromTransforms();
         return triggers.Refresh() | registry.RefileWanted;
     }
@@ -178,6 +179,7 @@ public sealed class PhysicsWorld : IDebugGeometry, IDisposable
     /// <param name="resync">Whether code ran since the trigger pass synchronised the bodies, so they are synchronised again.</param>
     internal void Step(float step, bool resync)
     {
+        joints.EnsureGroups();
         if (resync) registry.SyncFromTransforms();
         registry.PoseNearMovers(step);
         registry.Solve(step);

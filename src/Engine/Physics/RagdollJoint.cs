@@ -21,6 +21,8 @@ public sealed class RagdollJoint : Component
     public float TwistMax = 30f;
 
     [RuntimeState] internal JointSlot? Slot;
+    // When the joint entered the world's registry: joints waiting for a body connect in this order.
+    [RuntimeState] internal long Order;
 
     /// <summary>True while both bodies are in the world and the joint holds them.</summary>
     public bool IsConnected => Slot != null;

@@ -79,6 +79,33 @@ public class RagdollTests
     }
 
     [Fact]
+    public void ABoneTakenOutAndPutBackIsJointedAgainAndTheChainStillFallsTogether()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var (root, bones) = Skeleton(scene, new Vector3(0, 0.05f, 0));
+        var bodies = RagdollBuilder.Build(bones);
+        var joints = root.GetComponentsInChildren<RagdollJoint>();
+        var upperArm = bones[RagdollBone.LeftUpperArm].SceneObject.GetComponent<RigidBody>()!;
+        scene.Steps(2);
+
+        // Its own joint and the forearm's wait for it while it is out, and hold again once it is back.
+        upperArm.Enabled = false;
+        Assert.Equal(["LeftLowerArm", "LeftUpperArm"], joints.Where(j => !j.IsConnected).Select(j => j.Name).Order());
+        scene.Steps(2);
+        upperArm.Enabled = true;
+        Assert.All(joints, j => Assert.True(j.IsConnected, $"{j.Name} is not jointed"));
+
+        var pivots = joints.Select(j => (j, Local: j.ConnectedBody!.Transform.InverseTransformPoint(j.Transform.Position))).ToList();
+        foreach (var body in bodies) body.IsKinematic = false;
+        scene.Steps(200);
+        // Bones that collided with their neighbours at the joints would have pushed the chain apart.
+        foreach (var (joint, local) in pivots)
+            Assert.True(Vector3.Distance(joint.ConnectedBody!.Transform.TransformPoint(local), joint.Transform.Position) < 0.05f, $"{joint.Name} came apart");
+        Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 0.5f, $"{b.Name} still moves at {b.Velocity}"));
+    }
+
+    [Fact]
     public void AMissingBoneIsNamed()
     {
         using var scene = new PhysicsScene();
