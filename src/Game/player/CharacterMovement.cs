@@ -57,8 +57,10 @@ public sealed class CharacterMovement : Component
 
     protected override void EveryFrame()
     {
-        AirControl(forward, strafe);
-        ApplyGravity();
+        // Air control moves nothing when it finds the character grounded, so gravity's test would find
+        // the same and is not cast twice.
+        bool grounded = AirControl(forward, strafe);
+        ApplyGravity(grounded || isGrounded());
     }
 
     public void Animate(float forward, float strafe)
@@ -88,18 +90,20 @@ public sealed class CharacterMovement : Component
         return Runtime.Physics.SphereCast(origin, controller.Radius, -Vector3.UnitY, controller.Height * 0.5f, physics.groundLayers, out _);
     }
 
-    void AirControl(float forward, float strafe)
+    /// <summary>True when the character is grounded, and so was not moved.</summary>
+    bool AirControl(float forward, float strafe)
     {
-        if (isGrounded()) return;
+        if (isGrounded()) return true;
         airControl.X = strafe;
         airControl.Z = forward;
         airControl = Transform.TransformDirection(airControl) * physics.airSpeed;
         characterController?.Move(airControl * Time.DeltaTime);
+        return false;
     }
 
-    void ApplyGravity()
+    void ApplyGravity(bool grounded)
     {
-        if (isGrounded())
+        if (grounded)
         {
             gravity = physics.baseGravity;
             resetGravity = false;
