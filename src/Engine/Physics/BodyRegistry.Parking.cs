@@ -33,6 +33,9 @@ internal sealed partial class BodyRegistry
     const int LotRow = 128;
     const float LotSpacing = 2f;
     static readonly JVector LotHalf = new(0.5f);
+    // Steps a chain stays out of the lot after something last reached it: what reaches a chain once
+    // often reaches it again soon, now and then, and each way in and out refiles every bone.
+    internal const int LotGrace = 30;
 
     // The dynamic bodies, in the order of the body list, as the last synchronisation found them.
     readonly List<RigidBody> movers = new();
@@ -85,7 +88,7 @@ internal sealed partial class BodyRegistry
     /// <summary>
     /// Once a step: bones woken for the last solver step sleep again, a chain whose root walked
     /// past half the margin, or that has a bone posed outside its box, is filed anew around its root
-    /// (in the lot only its leaf is), and a chain nothing reached since the last step goes to the lot.
+    /// (in the lot only its leaf is), and a chain nothing reached for a while goes to the lot.
     /// </summary>
     void KeepChainsFiled()
     {
@@ -108,8 +111,7 @@ internal sealed partial class BodyRegistry
                 if (chain.InLot) FileLeaf(chain);
                 else foreach (var bone in chain.Bones) File(bone.Slot!);
             }
-            // Reached in the last step's trigger pass or since: it is likely to be reached again.
-            if (!chain.InLot && chain.ReachedAfter < steps - 1) ToLot(chain);
+            if (!chain.InLot && chain.ReachedAfter < steps - LotGrace) ToLot(chain);
         }
     }
 
@@ -221,9 +223,9 @@ internal sealed partial class BodyRegistry
     /// <summary>Files a chain in the lot out of it: its bones under their boxes around the root, its leaf gone.</summary>
     void BringOut(ParkedChain chain)
     {
-        chain.ReachedAfter = steps;
         if (!chain.InLot) return;
         chain.InLot = false;
+        chain.ReachedAfter = steps;
         World.DynamicTree.RemoveProxy(chain);
         foreach (var bone in chain.Bones)
         {
@@ -337,12 +339,13 @@ internal sealed partial class BodyRegistry
     /// <summary>
     /// Gives a parked bone that a query is about to test its transform's pose now. The tree is being
     /// walked: nothing is filed anew, and a bone made dynamic since the step is left where physics
-    /// has it (posing a dynamic body refits it in the tree); the next step frees it.
+    /// has it (posing a dynamic body refits it in the tree); the next step frees it. A bone a cast
+    /// reached keeps its chain out of the lot, where casts would have to walk again to meet it.
     /// </summary>
-    public void Freshen(Collider c)
+    public void Freshen(Collider c, bool cast)
     {
         if (c.Slot?.Host is not { Parked: true } rb) return;
-        rb.Slot!.Chain!.ReachedAfter = steps;
+        if (cast) rb.Slot!.Chain!.ReachedAfter = steps;
         if (rb.AppliedKinematic) FollowTransform(rb, refile: false);
     }
 
