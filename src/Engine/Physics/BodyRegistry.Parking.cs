@@ -33,9 +33,6 @@ internal sealed partial class BodyRegistry
     const int LotRow = 128;
     const float LotSpacing = 2f;
     static readonly JVector LotHalf = new(0.5f);
-    // Steps a chain stays out of the lot after something last reached it: what reaches a chain once
-    // often reaches it again soon, now and then, and each way in and out refiles every bone.
-    internal const int LotGrace = 30;
 
     // The dynamic bodies, in the order of the body list, as the last synchronisation found them.
     readonly List<RigidBody> movers = new();
@@ -88,7 +85,7 @@ internal sealed partial class BodyRegistry
     /// <summary>
     /// Once a step: bones woken for the last solver step sleep again, a chain whose root walked
     /// past half the margin, or that has a bone posed outside its box, is filed anew around its root
-    /// (in the lot only its leaf is), and a chain nothing reached for a while goes to the lot.
+    /// (in the lot only its leaf is), and a chain nothing reached since the last step goes to the lot.
     /// </summary>
     void KeepChainsFiled()
     {
@@ -111,7 +108,8 @@ internal sealed partial class BodyRegistry
                 if (chain.InLot) FileLeaf(chain);
                 else foreach (var bone in chain.Bones) File(bone.Slot!);
             }
-            if (!chain.InLot && chain.ReachedAfter < steps - LotGrace) ToLot(chain);
+            // Reached in the last step's trigger pass or since: it is likely to be reached again.
+            if (!chain.InLot && chain.ReachedAfter < steps - 1) ToLot(chain);
         }
     }
 
@@ -223,9 +221,9 @@ internal sealed partial class BodyRegistry
     /// <summary>Files a chain in the lot out of it: its bones under their boxes around the root, its leaf gone.</summary>
     void BringOut(ParkedChain chain)
     {
+        chain.ReachedAfter = steps;
         if (!chain.InLot) return;
         chain.InLot = false;
-        chain.ReachedAfter = steps;
         World.DynamicTree.RemoveProxy(chain);
         foreach (var bone in chain.Bones)
         {
@@ -339,13 +337,12 @@ internal sealed partial class BodyRegistry
     /// <summary>
     /// Gives a parked bone that a query is about to test its transform's pose now. The tree is being
     /// walked: nothing is filed anew, and a bone made dynamic since the step is left where physics
-    /// has it (posing a dynamic body refits it in the tree); the next step frees it. A bone a cast
-    /// reached keeps its chain out of the lot, where casts would have to walk again to meet it.
+    /// has it (posing a dynamic body refits it in the tree); the next step frees it.
     /// </summary>
-    public void Freshen(Collider c, bool cast)
+    public void Freshen(Collider c)
     {
         if (c.Slot?.Host is not { Parked: true } rb) return;
-        if (cast) rb.Slot!.Chain!.ReachedAfter = steps;
+        rb.Slot!.Chain!.ReachedAfter = steps;
         if (rb.AppliedKinematic) FollowTransform(rb, refile: false);
     }
 

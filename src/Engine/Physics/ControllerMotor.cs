@@ -39,15 +39,13 @@ internal sealed class ControllerMotor
     public ControllerMotor(BodyRegistry registry)
     {
         this.registry = registry;
-        accept = AcceptCast;
-        acceptRay = AcceptCast;
+        accept = Accept;
+        acceptRay = Accept;
         outsideRay = static r => r.Lambda > 0;
     }
 
-    bool AcceptCast(IDynamicTreeProxy proxy) => Accept(proxy, cast: true);
-
     /// <summary>Its own shapes, those of its own hierarchy (ragdoll bones) and masked layers are not in the way; a parked bone that is gets posed.</summary>
-    bool Accept(IDynamicTreeProxy proxy, bool cast)
+    bool Accept(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderProxy { Owner: var owner } p)
         {
@@ -55,7 +53,7 @@ internal sealed class ControllerMotor
             return false;
         }
         if ((mask & p.LayerBit) == 0 || owner == mover || owner.Transform.IsChildOf(mover.Transform)) return false;
-        registry.Freshen(owner, cast);
+        registry.Freshen(owner);
         return true;
     }
 
@@ -252,7 +250,7 @@ internal sealed class ControllerMotor
             var push = Vector3.Zero;
             foreach (var proxy in candidates)
             {
-                if (!Accept(proxy, cast: false)) continue;
+                if (!Accept(proxy)) continue;
                 var shape = (RigidBodyShape)proxy;
                 var positionB = shape.RigidBody.Position;
                 var orientationB = shape.RigidBody.Orientation;

@@ -28,7 +28,7 @@ internal sealed class ParkedChain(RigidBody group, int lotCell) : IDynamicTreePr
     public uint LayerBits;
     /// <summary>Its bones are in the lot and the leaf stands for them.</summary>
     public bool InLot;
-    /// <summary>How many steps were solved when something last reached it: it stays out of the lot for a while after.</summary>
+    /// <summary>How many steps were solved when something last reached it: it stays out of the lot until a whole step passes without.</summary>
     public int ReachedAfter = int.MinValue;
     /// <summary>Met by the walk going on now: filed for real once it ends.</summary>
     public bool Met;

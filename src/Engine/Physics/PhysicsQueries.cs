@@ -32,10 +32,7 @@ internal sealed class PhysicsQueries
         sweepPost = static r => r.Lambda > 0;
     }
 
-    bool AcceptProxy(IDynamicTreeProxy proxy) => Takes(proxy, cast: true);
-
-    /// <summary>Whether a leaf is a collider the query looks for; a parked bone that is gets posed.</summary>
-    bool Takes(IDynamicTreeProxy proxy, bool cast)
+    bool AcceptProxy(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderProxy p)
         {
@@ -44,7 +41,7 @@ internal sealed class PhysicsQueries
         }
         if ((mask & p.LayerBit) == 0) return false;
         if (ignoring != null && p.Owner.Transform.IsChildOf(ignoring)) return false;
-        registry.Freshen(p.Owner, cast);
+        registry.Freshen(p.Owner);
         return true;
     }
 
@@ -108,7 +105,7 @@ internal sealed class PhysicsQueries
         int found = 0;
         foreach (var proxy in candidates)
         {
-            if (!Takes(proxy, cast: false)) continue;
+            if (!AcceptProxy(proxy)) continue;
             var owner = ((IColliderProxy)proxy).Owner;
             var slot = owner.Slot!;
             if (slot.Stamp == pass || !volume.Overlaps((RigidBodyShape)proxy)) continue;

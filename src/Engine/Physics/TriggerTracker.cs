@@ -46,7 +46,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
                 if (proxy is not IColliderProxy { Owner: var other }) continue;
                 var slot = other.Slot!;
                 if (slot.Stamp == pass || other.SceneObject == owner.SceneObject || !(trigger.Mobile || slot.Mobile)) continue;
-                registry.Freshen(other, cast: false);
+                registry.Freshen(other);
                 if (!volume.Overlaps((RigidBodyShape)proxy)) continue;
                 slot.Stamp = pass;
                 var pair = Find(trigger, other) ?? Open(trigger, slot, now);

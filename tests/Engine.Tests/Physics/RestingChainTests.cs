@@ -194,7 +194,7 @@ public class RestingChainTests
                 Assert.True(metOnBones, "the arm is no longer met");
                 break;
         }
-        scene.Steps(BodyRegistry.LotGrace + 2);
+        scene.Steps(3);
         // The freed arm dangles beside the others: the solver keeps them out of the lot, still resting.
         if (change == "made dynamic") Assert.All(rest, b => Assert.True(b.Parked, $"{b.Name} stopped resting"));
         else Assert.True(InLot(rest), "the other bones do not rest in the lot again");
