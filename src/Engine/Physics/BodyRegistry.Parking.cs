@@ -255,15 +255,10 @@ internal sealed partial class BodyRegistry
     /// </summary>
     public void Meet(ParkedChain chain, uint layers, Transform? ignoring)
     {
-        if (!chain.Met && Takes(chain, layers, ignoring))
-        {
-            chain.Met = true;
-            met.Add(chain);
-        }
+        if (chain.Met || (layers & chain.LayerBits) == 0 || (ignoring != null && chain.Root.IsChildOf(ignoring))) return;
+        chain.Met = true;
+        met.Add(chain);
     }
-
-    static bool Takes(ParkedChain chain, uint layers, Transform? ignoring) =>
-        (layers & chain.LayerBits) != 0 && (ignoring == null || !chain.Root.IsChildOf(ignoring));
 
     /// <summary>After a walk: the chains it met are filed for real; true when there were any, and the walk is to be made again.</summary>
     public bool BringOutMet()
@@ -278,27 +273,18 @@ internal sealed partial class BodyRegistry
         return true;
     }
 
-    /// <summary>
-    /// The leaves a box reaches, into a list. A chain resting in the lot that the mask takes adds
-    /// the shapes of its bones whose boxes the box reaches, as their own leaves would: the chain
-    /// stays in the lot, since only the list's owner tests them.
-    /// </summary>
-    public static void Gather(DynamicTree tree, in JBoundingBox box, List<IDynamicTreeProxy> into, uint layers, Transform? ignoring)
+    /// <summary>The leaves a box reaches, into a list; resting chains among them that the mask takes are filed for real first, so the list holds their bones.</summary>
+    public void Gather(DynamicTree tree, in JBoundingBox box, List<IDynamicTreeProxy> into, uint layers, Transform? ignoring)
     {
-        into.Clear();
-        var sink = new ProxySink(into);
-        tree.Query(ref sink, in box);
-        int count = into.Count;
-        for (int i = 0; i < count; i++)
+        do
         {
-            if (into[i] is not ParkedChain chain || !Takes(chain, layers, ignoring)) continue;
-            foreach (var bone in chain.Bones)
-            {
-                var slot = bone.Slot!;
-                if (JBoundingBox.Disjoint(FiledBox(slot), in box)) continue;
-                foreach (var shape in slot.Body.Shapes) into.Add(shape);
-            }
+            into.Clear();
+            var sink = new ProxySink(into);
+            tree.Query(ref sink, in box);
+            foreach (var proxy in into)
+                if (proxy is ParkedChain chain) Meet(chain, layers, ignoring);
         }
+        while (BringOutMet());
     }
 
     void ClearParked()

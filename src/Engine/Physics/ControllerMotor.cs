@@ -240,7 +240,7 @@ internal sealed class ControllerMotor
     void Depenetrate(ref Vector3 position)
     {
         var volume = ConvexVolume.Capsule(position, Quaternion.Identity, radius + skin, halfLength);
-        BodyRegistry.Gather(tree, volume.Bounds(), candidates, mask, mover.Transform);
+        registry.Gather(tree, volume.Bounds(), candidates, mask, mover.Transform);
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         var orientationA = JQuaternion.Identity;
         for (int pass = 0; pass < DepenetrationPasses; pass++)

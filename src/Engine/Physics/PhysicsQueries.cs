@@ -101,7 +101,7 @@ internal sealed class PhysicsQueries
         if (tree == null || layers == 0) return 0;
         mask = layers;
         int pass = ++stamp;
-        BodyRegistry.Gather(tree, volume.Bounds(), candidates, layers, null);
+        registry.Gather(tree, volume.Bounds(), candidates, layers, null);
         int found = 0;
         foreach (var proxy in candidates)
         {

@@ -40,7 +40,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, PhysicsQueries queri
             var owner = trigger.Owner;
             if (tree == null || !owner.TryGetVolume(owner.WorldFrame(), out var volume)) continue;
             int pass = queries.NextStamp();
-            BodyRegistry.Gather(tree, volume.Bounds(), candidates, uint.MaxValue, null);
+            registry.Gather(tree, volume.Bounds(), candidates, uint.MaxValue, null);
             foreach (var proxy in candidates)
             {
                 if (proxy is not IColliderProxy { Owner: var other }) continue;

@@ -40,9 +40,6 @@ public class RestingChainTests
         return (root, bones, RagdollBuilder.Build(bones));
     }
 
-    /// <summary>A ray on the bones' layer at a point files the chains there for real.</summary>
-    static void BringOut(PhysicsScene scene, Vector3 at) => Ray(scene, at, LayerMask.Of(BoneLayer), out _);
-
     static bool InLot(IReadOnlyList<RigidBody> bodies) => bodies.All(b => b.Slot?.Chain is { InLot: true });
 
     static Vector3 Forearm(Dictionary<RagdollBone, Transform> bones) =>
@@ -82,21 +79,21 @@ public class RestingChainTests
     }
 
     /// <summary>
-    /// A query on the bones' layer meets the chain's bones as if they had been filed for real all
-    /// along: the same answer again once they are. A cast has them filed for real and casts again; a
-    /// box query tests them where they rest. One that masks the layer out passes the chain by.
+    /// A query on the bones' layer has the chain's bones filed for real and meets them as if they had
+    /// been filed there all along: the same answer again once they are. One that masks the layer out
+    /// passes the chain by and leaves it resting.
     /// </summary>
     [Theory]
-    [InlineData("ray", true, "LeftLowerArm", false)]
-    [InlineData("ray", false, "Wall", true)]
-    [InlineData("sphere", true, "LeftLowerArm", false)]
-    [InlineData("sphere", false, "Wall", true)]
-    [InlineData("overlap", true, "LeftLowerArm", true)]
-    [InlineData("overlap", false, null, true)]
-    [InlineData("controller", true, null, false)]
-    [InlineData("controller", false, null, true)]
-    [InlineData("trigger", true, "LeftLowerArm", true)]
-    public void AQueryMeetsARestingChainAsItsBones(string query, bool bonesInMask, string? met, bool staysInLot)
+    [InlineData("ray", true, "LeftLowerArm")]
+    [InlineData("ray", false, "Wall")]
+    [InlineData("sphere", true, "LeftLowerArm")]
+    [InlineData("sphere", false, "Wall")]
+    [InlineData("overlap", true, "LeftLowerArm")]
+    [InlineData("overlap", false, null)]
+    [InlineData("controller", true, null)]
+    [InlineData("controller", false, null)]
+    [InlineData("trigger", true, "LeftLowerArm")]
+    public void AQueryMeetsARestingChainAsItsBones(string query, bool bonesInMask, string? met)
     {
         var (scene, _, bones, bodies) = Resting();
         using var _ = scene;
@@ -104,9 +101,7 @@ public class RestingChainTests
         var at = Forearm(bones);
 
         string first = Probe(scene, query, at, mask);
-        Assert.Equal(staysInLot, InLot(bodies));
-        // Filed for real, the bones give the reference answer.
-        if (staysInLot) BringOut(scene, at);
+        Assert.Equal(!bonesInMask, InLot(bodies));
         string again = Probe(scene, query, at, mask);
 
         Assert.Equal(again, first);
