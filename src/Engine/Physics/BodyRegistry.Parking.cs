@@ -154,17 +154,18 @@ internal sealed partial class BodyRegistry
         return extent;
     }
 
-    static JBoundingBox FiledBox(BodySlot slot)
+    /// <summary>The box around a chain's filed centre that holds whatever lies within the reach of its root.</summary>
+    static JBoundingBox FiledBox(ParkedChain chain, float reach)
     {
-        var half = new JVector(slot.Reach + FileMargin);
-        var center = slot.Chain!.FiledCenter.ToJ();
+        var half = new JVector(reach + FileMargin);
+        var center = chain.FiledCenter.ToJ();
         return new JBoundingBox(center - half, center + half);
     }
 
+    /// <summary>Files a bone of a chain out of the lot under its box around the root.</summary>
     void File(BodySlot slot)
     {
-        var box = FiledBox(slot);
-        foreach (var shape in slot.Body.Shapes) ((IColliderProxy)shape).FileUnder(in box);
+        KeepFiledBoxes(slot);
         Refile(slot.Body);
     }
 
@@ -214,7 +215,7 @@ internal sealed partial class BodyRegistry
             Refile(body);
         }
         chain.InLot = true;
-        chain.WorldBoundingBox = LeafBox(chain);
+        chain.WorldBoundingBox = FiledBox(chain, chain.Reach);
         World.DynamicTree.AddProxy(chain, active: false);
     }
 
@@ -237,15 +238,8 @@ internal sealed partial class BodyRegistry
     {
         var tree = World.DynamicTree;
         tree.RemoveProxy(chain);
-        chain.WorldBoundingBox = LeafBox(chain);
+        chain.WorldBoundingBox = FiledBox(chain, chain.Reach);
         tree.AddProxy(chain, active: false);
-    }
-
-    static JBoundingBox LeafBox(ParkedChain chain)
-    {
-        var half = new JVector(chain.Reach + FileMargin);
-        var center = chain.FiledCenter.ToJ();
-        return new JBoundingBox(center - half, center + half);
     }
 
     /// <summary>
@@ -307,8 +301,9 @@ internal sealed partial class BodyRegistry
     /// </summary>
     static void KeepFiledBoxes(BodySlot slot)
     {
-        if (slot.Chain!.InLot) return;
-        var box = FiledBox(slot);
+        var chain = slot.Chain!;
+        if (chain.InLot) return;
+        var box = FiledBox(chain, slot.Reach);
         foreach (var shape in slot.Body.Shapes) ((IColliderProxy)shape).FileUnder(in box);
     }
 
