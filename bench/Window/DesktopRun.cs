@@ -19,11 +19,11 @@ public static class DesktopRun
         && File.Exists(Path.Combine(folder, "Extraction.Desktop")) ? folder : AppContext.BaseDirectory;
 
     /// <param name="settingsJson">The settings file the run starts with.</param>
-    /// <param name="display">The X display of a window run; null runs headless.</param>
+    /// <param name="screen">The screen and sound card of a window run; null runs headless.</param>
     /// <param name="whileRunning">Watches the process (its memory, say) until it ends.</param>
     /// <param name="files">Other files the run's settings folder starts with (the progress file, an input timeline), by name.</param>
     /// <param name="keptFolder">A settings folder of the caller's that outlives the run (its content cache, say); by default a fresh one, removed afterwards.</param>
-    public static JsonObject Report(IEnumerable<string> args, string settingsJson, string? display, Action<Process>? whileRunning = null, IReadOnlyDictionary<string, string>? files = null, string? keptFolder = null)
+    public static JsonObject Report(IEnumerable<string> args, string settingsJson, VirtualScreen? screen, Action<Process>? whileRunning = null, IReadOnlyDictionary<string, string>? files = null, string? keptFolder = null)
     {
         var folder = keptFolder ?? NewFolder();
         Directory.CreateDirectory(folder);
@@ -41,9 +41,12 @@ public static class DesktopRun
             };
             foreach (var arg in args) start.ArgumentList.Add(arg.Replace(FolderMark, folder, StringComparison.Ordinal));
             foreach (var arg in (ReadOnlySpan<string>)["--prefs", folder, "--report", report]) start.ArgumentList.Add(arg);
-            if (display == null) start.ArgumentList.Add("--headless");
-            else start.Environment["DISPLAY"] = display;
+            if (screen == null) start.ArgumentList.Add("--headless");
+            else start.Environment["DISPLAY"] = screen.Display;
+            // The paced card when there is one; null ALSA otherwise, and when the game cannot reach it.
+            if (screen?.Sound is { } sound) start.Environment["PULSE_SERVER"] = sound.Server;
             start.Environment["ALSA_CONFIG_PATH"] = alsa;
+            int streams = screen?.Sound?.StreamsOpened ?? 0;
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the game's executable did not start");
             var errors = process.StandardError.ReadToEndAsync();
             var lines = process.StandardOutput.ReadToEndAsync();
@@ -52,6 +55,9 @@ public static class DesktopRun
             lines.Wait();
             if (process.ExitCode != 0 || !File.Exists(report))
                 throw new InvalidOperationException($"Extraction.Desktop {string.Join(' ', start.ArgumentList)} exited with {process.ExitCode}: {errors.Result.Trim()}");
+            // The sink's log line may trail the game's exit by a moment.
+            if (screen?.Sound is { } card && !SpinWait.SpinUntil(() => card.StreamsOpened > streams, TimeSpan.FromSeconds(1)))
+                Console.Error.WriteLine("window: the game's sound did not play through the paced sound card; it went to null ALSA, or nowhere");
             return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
         }
         finally

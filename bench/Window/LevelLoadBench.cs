@@ -29,29 +29,29 @@ public sealed class LevelLoadBench : IBenchmark
             Console.Error.WriteLine($"loads: window skipped, {problem}");
             return;
         }
-        Measure(figures, "window", screen.Display);
+        Measure(figures, "window", screen);
     }
 
-    static void Measure(Figures figures, string prefix, string? display)
+    static void Measure(Figures figures, string prefix, VirtualScreen? screen)
     {
         for (int i = 0; i < selectable.Length; i++)
         {
-            var runs = Enumerable.Range(0, Runs).Select(_ => Loads(display, selectable[i], i + 1)).ToList();
+            var runs = Enumerable.Range(0, Runs).Select(_ => Loads(screen, selectable[i], i + 1)).ToList();
             figures.Print($"{prefix}.{selectable[i]}.load_ms", Median(runs.Select(r => r.Load!.Value)), "ms");
             figures.Print($"{prefix}.{selectable[i]}.reload_ms", Median(runs.Select(r => r.Reload)), "ms");
         }
-        var last = Enumerable.Range(0, Runs).Select(_ => Loads(display, LastLevel, null)).ToList();
+        var last = Enumerable.Range(0, Runs).Select(_ => Loads(screen, LastLevel, null)).ToList();
         figures.Print($"{prefix}.{LastLevel}.reload_ms", Median(last.Select(r => r.Reload)), "ms");
     }
 
     /// <summary>One run: the level chosen by its button (or started in, without one), then restarted from the pause menu.</summary>
-    static (double? Load, double Reload) Loads(string? display, string level, int? button)
+    static (double? Load, double Reload) Loads(VirtualScreen? screen, string level, int? button)
     {
         // Game time by frames in the window too, so that the clicks land on the same screens (the pause's advert
         // counts down in game time); the loads are timed by the wall clock either way.
         var args = new List<string> { "--scene", button == null ? level : "MainLevel", "--frames", "260", "--fixed-dt", "0.016666", "--input", Path.Combine(DesktopRun.FolderMark, "timeline.json") };
         var files = new Dictionary<string, string> { ["prefs.json"] = Progress, ["timeline.json"] = Timeline(button) };
-        var report = DesktopRun.Report(args, Settings, display, files: files);
+        var report = DesktopRun.Report(args, Settings, screen, files: files);
         var loads = report["sceneLoads"]!.AsArray().Select(l => (Scene: l!["scene"]!.GetValue<string>(), Requested: Number(l, "requestedMs"), Shown: Number(l, "shownMs"))).ToList();
         var shown = loads.Where(l => l.Scene == level).ToList();
         int loading = loads.FindIndex(l => l.Scene == "Loading");

@@ -24,7 +24,7 @@ public sealed class SoakBench : IBenchmark
         }
         int frames = int.TryParse(Environment.GetEnvironmentVariable("EXTRACTION_SOAK_FRAMES"), out var n) && n > 0 ? n : HourOfFrames;
         var samples = new List<double>();
-        var report = DesktopRun.Report(["--scene", "Arena", "--frames", frames.ToString(CultureInfo.InvariantCulture)], "{}", display: null, process =>
+        var report = DesktopRun.Report(["--scene", "Arena", "--frames", frames.ToString(CultureInfo.InvariantCulture)], "{}", screen: null, process =>
         {
             while (!process.HasExited)
             {

@@ -21,17 +21,17 @@ public sealed class StartupBench : IBenchmark
             Console.Error.WriteLine($"startup: window skipped, {problem}");
             return;
         }
-        Print(figures, "window", screen.Display);
+        Print(figures, "window", screen);
     }
 
-    static void Print(Figures figures, string host, string? display)
+    static void Print(Figures figures, string host, VirtualScreen? screen)
     {
-        figures.Print($"startup.{host}.empty_cache.first_frame_ms", Median(display, kept: null), "ms");
+        figures.Print($"startup.{host}.empty_cache.first_frame_ms", Median(screen, kept: null), "ms");
         var folder = DesktopRun.NewFolder();
         try
         {
-            StartupMilliseconds(display, folder);
-            figures.Print($"startup.{host}.first_frame_ms", Median(display, folder), "ms");
+            StartupMilliseconds(screen, folder);
+            figures.Print($"startup.{host}.first_frame_ms", Median(screen, folder), "ms");
         }
         finally
         {
@@ -39,14 +39,14 @@ public sealed class StartupBench : IBenchmark
         }
     }
 
-    static double Median(string? display, string? kept)
+    static double Median(VirtualScreen? screen, string? kept)
     {
         var runs = new double[Runs];
-        for (int i = 0; i < Runs; i++) runs[i] = StartupMilliseconds(display, kept);
+        for (int i = 0; i < Runs; i++) runs[i] = StartupMilliseconds(screen, kept);
         Array.Sort(runs);
         return runs[Runs / 2];
     }
 
-    static double StartupMilliseconds(string? display, string? kept) =>
-        DesktopRun.Report(["--frames", "1"], Settings, display, keptFolder: kept)["startupMs"]!.GetValue<double>();
+    static double StartupMilliseconds(VirtualScreen? screen, string? kept) =>
+        DesktopRun.Report(["--frames", "1"], Settings, screen, keptFolder: kept)["startupMs"]!.GetValue<double>();
 }

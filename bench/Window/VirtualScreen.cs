@@ -2,19 +2,26 @@ using System.Diagnostics;
 
 namespace Extraction.Bench.Window;
 
-/// <summary>A virtual X screen of 1280×720 (Xvfb) on a free display, for window figures; stopped on dispose.</summary>
+/// <summary>
+/// A virtual X screen of 1280×720 (Xvfb) on a free display, with a paced silent sound card when PulseAudio
+/// is installed, for window figures; both stopped on dispose.
+/// </summary>
 public sealed class VirtualScreen : IDisposable
 {
     readonly Process process;
 
-    VirtualScreen(Process process, string display)
+    VirtualScreen(Process process, string display, PacedSoundCard? sound)
     {
         this.process = process;
         Display = display;
+        Sound = sound;
     }
 
     /// <summary>The value for DISPLAY, such as ":120".</summary>
     public string Display { get; }
+
+    /// <summary>The sound card the game plays into; null when there is none, and the game's sound goes to null ALSA.</summary>
+    public PacedSoundCard? Sound { get; }
 
     /// <summary>Starts Xvfb, or returns null with the reason when it cannot.</summary>
     public static VirtualScreen? Start(out string? problem)
@@ -55,8 +62,11 @@ public sealed class VirtualScreen : IDisposable
             problem = $"Xvfb :{number} did not come up";
             return null;
         }
+        var sound = PacedSoundCard.Start(out var soundProblem);
+        if (sound == null)
+            Console.Error.WriteLine($"window: {soundProblem}. The game's sound goes to null ALSA instead, whose sound thread spins a core, so frames read slower than on a real sound card");
         problem = null;
-        return new VirtualScreen(process, $":{number}");
+        return new VirtualScreen(process, $":{number}", sound);
     }
 
     public void Dispose()
@@ -67,5 +77,6 @@ public sealed class VirtualScreen : IDisposable
             process.WaitForExit();
         }
         process.Dispose();
+        Sound?.Dispose();
     }
 }

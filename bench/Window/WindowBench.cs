@@ -23,7 +23,7 @@ public sealed class WindowBench : IBenchmark
         }
         foreach (var scene in ShippedScenes.In(Path.Combine(AppContext.BaseDirectory, "assets", "scenes")))
         {
-            var report = DesktopRun.Report(["--scene", scene, "--frames", Frames.ToString()], UncappedSettings, screen.Display);
+            var report = DesktopRun.Report(["--scene", scene, "--frames", Frames.ToString()], UncappedSettings, screen);
             var frameMs = report["frameMs"]!;
             figures.Print($"window.{scene}.frame_ms.p50", Value(frameMs, "p50"), "ms");
             figures.Print($"window.{scene}.frame_ms.p99", Value(frameMs, "p99"), "ms");
