@@ -64,7 +64,7 @@ public sealed class VirtualScreen : IDisposable
         }
         var sound = PacedSoundCard.Start(out var soundProblem);
         if (sound == null)
-            Console.Error.WriteLine($"window: {soundProblem}. The game's sound goes to null ALSA instead, whose sound thread spins a core, so frames read slower than on a real sound card");
+            Console.Error.WriteLine($"window: {soundProblem}. The game's sound goes to null ALSA instead, whose thread spins a core: frames read slower than a player's");
         problem = null;
         return new VirtualScreen(process, $":{number}", sound);
     }
