@@ -36,6 +36,12 @@ public class RagdollTests
         return (root, bones);
     }
 
+    // Where each joint's pivot sits in its parent bone's frame, and how far it has come from there since: a joint that holds keeps it.
+    static List<(RagdollJoint Joint, Vector3 Local)> Pivots(IEnumerable<RagdollJoint> joints) =>
+        joints.Select(j => (j, j.ConnectedBody!.Transform.InverseTransformPoint(j.Transform.Position))).ToList();
+
+    static float Gap(RagdollJoint joint, Vector3 local) => Vector3.Distance(joint.ConnectedBody!.Transform.TransformPoint(local), joint.Transform.Position);
+
     [Fact]
     public void ARagdollFollowsItsBonesWhileKinematicThenFallsAndStaysJointed()
     {
@@ -57,8 +63,7 @@ public class RagdollTests
         Assert.True(scene.Physics.Raycast(forearm - new Vector3(0, 0, 2), Vector3.UnitZ, 4, LayerMask.All, out var hit));
         Assert.Same(bones[RagdollBone.LeftLowerArm].SceneObject, hit.SceneObject);
 
-        // Where each joint's pivot sits in its parent bone's frame, to check the joints hold.
-        var pivots = joints.Select(j => (j, Local: j.ConnectedBody!.Transform.InverseTransformPoint(j.Transform.Position))).ToList();
+        var pivots = Pivots(joints);
         float hipsHeight = bones[RagdollBone.Hips].Position.Y;
         foreach (var body in bodies) body.IsKinematic = false;
         bodies[0].AddImpulse(new Vector3(0, 0, 40));
@@ -73,8 +78,7 @@ public class RagdollTests
         foreach (var (joint, local) in pivots)
         {
             Assert.InRange(joint.Slot!.Cone.Angle.Degree, 0, joint.ConeAngle + 2);
-            var fromParent = joint.ConnectedBody!.Transform.TransformPoint(local);
-            Assert.True(Vector3.Distance(fromParent, joint.Transform.Position) < 0.05f, $"{joint.Name} came apart by {Vector3.Distance(fromParent, joint.Transform.Position)}");
+            Assert.True(Gap(joint, local) < 0.05f, $"{joint.Name} came apart by {Gap(joint, local)}");
         }
     }
 
@@ -96,12 +100,12 @@ public class RagdollTests
         upperArm.Enabled = true;
         Assert.All(joints, j => Assert.True(j.IsConnected, $"{j.Name} is not jointed"));
 
-        var pivots = joints.Select(j => (j, Local: j.ConnectedBody!.Transform.InverseTransformPoint(j.Transform.Position))).ToList();
+        var pivots = Pivots(joints);
         foreach (var body in bodies) body.IsKinematic = false;
         scene.Steps(200);
         // Bones that collided with their neighbours at the joints would have pushed the chain apart.
         foreach (var (joint, local) in pivots)
-            Assert.True(Vector3.Distance(joint.ConnectedBody!.Transform.TransformPoint(local), joint.Transform.Position) < 0.05f, $"{joint.Name} came apart");
+            Assert.True(Gap(joint, local) < 0.05f, $"{joint.Name} came apart");
         Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 0.5f, $"{b.Name} still moves at {b.Velocity}"));
     }
 
